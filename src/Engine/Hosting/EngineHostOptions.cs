@@ -1,0 +1,26 @@
+namespace Engine.Hosting;
+
+/// <summary>How to run the loop.</summary>
+public sealed class EngineHostOptions
+{
+    public bool Headless { get; init; }
+
+    /// <summary>Quit after this many frames; null runs until the window closes or the app quits.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Where prefs, logs and kit state live; null uses the platform's data folder.</summary>
+    public string? DataDirectory { get; init; }
+
+    /// <summary>Write the last frame to this PNG file when the run ends.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Real time; null uses the machine's clock.</summary>
+    public IClock? Clock { get; init; }
+
+    public string Title { get; init; } = "Bofuda";
+    public int Width { get; init; } = 540;
+    public int Height { get; init; } = 960;
+
+    /// <summary>Pace a headless run to real time at this rate; 0 runs as fast as it can.</summary>
+    public int HeadlessFrameRate { get; init; } = 60;
+}

@@ -1,0 +1,121 @@
+using Engine.SceneManagement;
+
+namespace Engine.Hosting;
+
+/// <summary>
+/// One frame, in this order: input, fixed steps (FixedUpdate, physics, contact messages,
+/// routines waiting for a physics step), Update, routines, delayed calls, LateUpdate, tweens,
+/// render, end-of-frame routines, deferred destroys, scene loads, preference flush.
+/// </summary>
+public static class EngineLoop
+{
+    private static double s_lastReal;
+    private static float s_accumulator;
+    private static int s_mainThreadId = Environment.CurrentManagedThreadId;
+
+    /// <summary>Most fixed steps one frame may run; a longer backlog is dropped instead of replayed.</summary>
+    public const int MaxFixedStepsPerFrame = 8;
+
+    internal static IPlatform platform = new HeadlessPlatform();
+
+    public static bool IsMainThread => Environment.CurrentManagedThreadId == s_mainThreadId;
+
+    /// <summary>Starts frame timing from now, so the first frame does not carry start-up time.</summary>
+    internal static void SyncClock() => s_lastReal = Time.clock.Now;
+
+    internal static void Reset()
+    {
+        s_lastReal = Time.clock.Now;
+        s_accumulator = 0f;
+        s_mainThreadId = Environment.CurrentManagedThreadId;
+        platform = new HeadlessPlatform();
+    }
+
+    /// <summary>Runs one frame; real time is read from <see cref="Time"/>'s clock.</summary>
+    public static void Frame()
+    {
+        double now = Time.clock.Now;
+        float unscaled = (float)Math.Clamp(now - s_lastReal, 0, Time.maximumDeltaTime);
+        s_lastReal = now;
+
+        Time.frameCount++;
+        Time.unscaledDeltaTime = unscaled;
+        Time.unscaledTime += unscaled;
+        float dt = unscaled * Time.timeScale;
+        Time.frameDeltaTime = dt;
+        Time.frameTime += dt;
+
+        platform.PollEvents();
+        Input.BeginFrame(Time.unscaledTime);
+        Lifecycle.RunStarts();
+
+        s_accumulator += dt;
+        float step = Time.fixedDeltaTime;
+        int steps = 0;
+        while (s_accumulator >= step && step > 0f)
+        {
+            if (steps++ == MaxFixedStepsPerFrame) { s_accumulator = 0f; break; }
+            s_accumulator -= step;
+            Time.inFixedStep = true;
+            Time.fixedTimeValue += step;
+            try
+            {
+                Lifecycle.RunFixedUpdate();
+                EngineSubsystems.FixedStep(step);
+                Coroutines.RunFixedPass();
+            }
+            finally
+            {
+                Time.inFixedStep = false;
+            }
+            Lifecycle.RunStarts();
+        }
+
+        Lifecycle.RunUpdate();
+        Coroutines.RunFramePass();
+        Invoker.Run();
+        Lifecycle.RunLateUpdate();
+        EngineSubsystems.AfterLateUpdate(dt, unscaled);
+
+        platform.Render();
+        Coroutines.RunEndOfFramePass();
+        Lifecycle.ProcessDestroys();
+        SceneManager.ProcessLoads();
+        EngineSubsystems.EndOfFrame();
+        platform.Present();
+    }
+
+    // ---- application messages ---------------------------------------------------------------
+
+    public static void SendFocus(bool focused)
+    {
+        Application.isFocused = focused;
+        foreach (Behaviour b in Listeners(MessageFlags.ApplicationFocus)) b.CallApplicationFocus(focused);
+    }
+
+    public static void SendPause(bool paused)
+    {
+        foreach (Behaviour b in Listeners(MessageFlags.ApplicationPause)) b.CallApplicationPause(paused);
+    }
+
+    public static void SendQuit()
+    {
+        foreach (Behaviour b in Listeners(MessageFlags.ApplicationQuit)) b.CallApplicationQuit();
+        Application.RaiseQuitting();
+    }
+
+    private static List<Behaviour> Listeners(MessageFlags flag)
+    {
+        var roots = new List<GameObject>();
+        SceneManager.CollectRoots(roots);
+        var result = new List<Behaviour>();
+        var tmp = new List<Behaviour>();
+        foreach (GameObject r in roots)
+        {
+            r.GetComponentsInChildren(false, tmp);
+            foreach (Behaviour b in tmp)
+                if (b.messages.Has(flag) && b.isActiveAndEnabled) result.Add(b);
+        }
+        return result;
+    }
+}

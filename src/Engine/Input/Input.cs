@@ -1,0 +1,165 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// Touch, mouse and keys. The mouse is touch 0. Raw presses, moves and releases are queued by
+/// the host between frames and turned into phases at the start of each frame, so a press and a
+/// release between two frames still give one Began frame and one Ended frame.
+/// </summary>
+public static class Input
+{
+    private enum RawKind { Down, Up, Move }
+
+    private readonly struct RawPointer
+    {
+        public readonly RawKind kind;
+        public readonly Vector2 position;
+        public RawPointer(RawKind k, Vector2 p) { kind = k; position = p; }
+    }
+
+    private static readonly Queue<RawPointer> s_pointer = new();
+    private static readonly Queue<(KeyCode key, bool down)> s_keys = new();
+    private static readonly HashSet<KeyCode> s_held = new();
+    private static readonly HashSet<KeyCode> s_downThisFrame = new();
+    private static readonly HashSet<KeyCode> s_upThisFrame = new();
+
+    private static Touch s_touch;
+    private static bool s_touchLive;     // a touch is reported this frame
+    private static bool s_pressed;       // finger down after this frame's events
+    private static Vector2 s_pointerPos;
+    private static float s_lastFrameTime;
+
+    public static bool touchSupported => true;
+    public static bool multiTouchEnabled { get; set; }
+    public static int touchCount => s_touchLive ? 1 : 0;
+
+    public static Touch GetTouch(int index)
+    {
+        if (index != 0 || !s_touchLive) throw new ArgumentOutOfRangeException(nameof(index), "Index out of bounds.");
+        return s_touch;
+    }
+
+    public static Vector3 mousePosition => new(s_pointerPos, 0f);
+
+    public static bool GetMouseButtonDown(int button) => button == 0 && s_touchLive && s_touch.phase == TouchPhase.Began;
+    public static bool GetMouseButtonUp(int button) => button == 0 && s_touchLive && s_touch.phase is TouchPhase.Ended or TouchPhase.Canceled;
+    public static bool GetMouseButton(int button) => button == 0 && s_touchLive && s_touch.phase is not (TouchPhase.Ended or TouchPhase.Canceled);
+
+    public static bool GetKeyDown(KeyCode key) => s_downThisFrame.Contains(key);
+    public static bool GetKeyUp(KeyCode key) => s_upThisFrame.Contains(key);
+    public static bool GetKey(KeyCode key) => s_held.Contains(key);
+    public static bool anyKeyDown => s_downThisFrame.Count > 0 || GetMouseButtonDown(0);
+
+    // ---- raw input from the host ----------------------------------------------------------------
+
+    internal static void PointerDown(Vector2 p) => s_pointer.Enqueue(new RawPointer(RawKind.Down, p));
+    internal static void PointerUp(Vector2 p) => s_pointer.Enqueue(new RawPointer(RawKind.Up, p));
+    internal static void PointerMove(Vector2 p) => s_pointer.Enqueue(new RawPointer(RawKind.Move, p));
+    internal static void KeyDown(KeyCode k) => s_keys.Enqueue((k, true));
+    internal static void KeyUp(KeyCode k) => s_keys.Enqueue((k, false));
+
+    /// <summary>Whether the pointer is down after the events queued so far (the host uses it to avoid duplicate presses).</summary>
+    internal static bool RawPressed
+    {
+        get
+        {
+            bool down = s_pressed;
+            foreach (RawPointer r in s_pointer)
+                if (r.kind == RawKind.Down) down = true;
+                else if (r.kind == RawKind.Up) down = false;
+            return down;
+        }
+    }
+
+    internal static void Reset()
+    {
+        s_pointer.Clear();
+        s_keys.Clear();
+        s_held.Clear();
+        s_downThisFrame.Clear();
+        s_upThisFrame.Clear();
+        s_touch = default;
+        s_touchLive = false;
+        s_pressed = false;
+        s_pointerPos = default;
+        s_lastFrameTime = 0f;
+    }
+
+    /// <summary>Start of frame: turns the queued raw events into this frame's touch and key states.</summary>
+    internal static void BeginFrame(float now)
+    {
+        float dt = now - s_lastFrameTime;
+        s_lastFrameTime = now;
+        UpdateKeys();
+        UpdateTouch(dt);
+    }
+
+    private static void UpdateKeys()
+    {
+        s_downThisFrame.Clear();
+        s_upThisFrame.Clear();
+        // One transition per key per frame; a later opposite transition waits for the next frame.
+        while (s_keys.Count > 0)
+        {
+            var (key, down) = s_keys.Peek();
+            if (s_downThisFrame.Contains(key) || s_upThisFrame.Contains(key)) break;
+            s_keys.Dequeue();
+            if (down)
+            {
+                if (s_held.Add(key)) s_downThisFrame.Add(key);
+            }
+            else if (s_held.Remove(key))
+            {
+                s_upThisFrame.Add(key);
+            }
+        }
+    }
+
+    private static void UpdateTouch(float dt)
+    {
+        bool wasLive = s_touchLive && s_touch.phase is not (TouchPhase.Ended or TouchPhase.Canceled);
+        Vector2 before = s_touch.position;
+        s_touchLive = false;
+
+        if (wasLive)
+        {
+            // Moves until a release; the release ends the touch this frame.
+            while (s_pointer.Count > 0)
+            {
+                RawPointer r = s_pointer.Peek();
+                if (r.kind == RawKind.Down) { s_pointer.Dequeue(); continue; } // already down
+                s_pointer.Dequeue();
+                s_pointerPos = r.position;
+                if (r.kind == RawKind.Up) { s_pressed = false; Report(TouchPhase.Ended, r.position, before, dt); return; }
+            }
+            Vector2 now = s_pointerPos;
+            Report(now != before ? TouchPhase.Moved : TouchPhase.Stationary, now, before, dt);
+            return;
+        }
+
+        // Not touching: look for the next press; moves before it only move the pointer.
+        while (s_pointer.Count > 0)
+        {
+            RawPointer r = s_pointer.Dequeue();
+            s_pointerPos = r.position;
+            if (r.kind != RawKind.Down) continue;
+            s_pressed = true;
+            // Moves that follow in the same batch are taken next frame, so Began keeps the press point.
+            Report(TouchPhase.Began, r.position, r.position, dt);
+            return;
+        }
+    }
+
+    private static void Report(TouchPhase phase, Vector2 pos, Vector2 before, float dt)
+    {
+        s_touchLive = true;
+        s_touch.fingerId = 0;
+        s_touch.phase = phase;
+        s_touch.position = pos;
+        s_touch.rawPosition = pos;
+        s_touch.deltaPosition = phase == TouchPhase.Began ? Vector2.Zero : pos - before;
+        s_touch.deltaTime = dt;
+        s_touch.tapCount = 1;
+    }
+}

@@ -1,0 +1,10 @@
+namespace Engine;
+
+public enum RuntimePlatform
+{
+    LinuxPlayer = 13,
+    WindowsPlayer = 2,
+    OSXPlayer = 1,
+    Android = 11,
+    IPhonePlayer = 8,
+}

@@ -1,0 +1,6 @@
+namespace Engine.SceneManagement;
+
+public enum LoadSceneMode
+{
+    Single = 0,
+}

@@ -1,0 +1,224 @@
+namespace Engine.SceneManagement;
+
+/// <summary>
+/// Loads scenes built by registered code. A load replaces the active scene at the end of the
+/// frame: objects not marked to survive are destroyed, the new scene is built and woken, then
+/// <see cref="sceneLoaded"/> runs.
+/// </summary>
+public static class SceneManager
+{
+    private static Scene s_active = new(-1, "");
+    private static Scene s_persistent = new(-1, "DontDestroyOnLoad");
+    private static SceneRegistry.Entry? s_pending;
+    private static LoadOperation? s_async;
+    private static int s_suspend;
+    private static bool s_buildingTemplate;
+
+    public static event Action<Scene, LoadSceneMode>? sceneLoaded;
+    public static event Action<Scene>? sceneUnloaded;
+
+    public static Scene GetActiveScene() => s_active;
+
+    public static int sceneCount => 1;
+
+    /// <summary>The scene new objects join: the active one, or none while a template is being built.</summary>
+    internal static Scene? CreationScene => s_buildingTemplate ? null : s_active;
+
+    internal static Scene PersistentScene => s_persistent;
+
+    /// <summary>While a copy or a scene is being assembled, its behaviours wake only when it is complete.</summary>
+    internal static bool WakeSuspended => s_suspend > 0;
+
+    internal static void SuspendWake() => s_suspend++;
+
+    internal static void ResumeWake() => s_suspend--;
+
+    /// <summary>Runs <paramref name="build"/> with new objects placed outside every scene (templates).</summary>
+    internal static T BuildOutsideScenes<T>(Func<T> build)
+    {
+        bool was = s_buildingTemplate;
+        s_buildingTemplate = true;
+        try { return build(); }
+        finally { s_buildingTemplate = was; }
+    }
+
+    internal static void Reset()
+    {
+        s_active = new Scene(-1, "");
+        s_persistent = new Scene(-1, "DontDestroyOnLoad");
+        s_pending = null;
+        s_async = null;
+        s_suspend = 0;
+        s_buildingTemplate = false;
+        sceneLoaded = null;
+        sceneUnloaded = null;
+    }
+
+    public static void LoadScene(int buildIndex) => Request(SceneRegistry.Find(buildIndex), buildIndex.ToString());
+
+    public static void LoadScene(string name) => Request(SceneRegistry.Find(name), name);
+
+    private static void Request(SceneRegistry.Entry? entry, string what)
+    {
+        if (entry is null)
+        {
+            Debug.LogError($"Scene '{what}' couldn't be loaded because it has not been added to the build settings.");
+            return;
+        }
+        s_pending = entry;
+    }
+
+    public static AsyncOperation? LoadSceneAsync(int buildIndex) => RequestAsync(SceneRegistry.Find(buildIndex), buildIndex.ToString());
+
+    public static AsyncOperation? LoadSceneAsync(string name) => RequestAsync(SceneRegistry.Find(name), name);
+
+    private static AsyncOperation? RequestAsync(SceneRegistry.Entry? entry, string what)
+    {
+        if (entry is null)
+        {
+            Debug.LogError($"Scene '{what}' couldn't be loaded because it has not been added to the build settings.");
+            return null;
+        }
+        var op = new LoadOperation(entry);
+        s_async = op;
+        return op;
+    }
+
+    /// <summary>Frames a background load takes to reach 0.9, so progress bars have something to show.</summary>
+    internal const int AsyncLoadFrames = 6;
+
+    private sealed class LoadOperation : AsyncOperation
+    {
+        public readonly SceneRegistry.Entry entry;
+        public int frames;
+
+        public LoadOperation(SceneRegistry.Entry entry) => this.entry = entry;
+    }
+
+    /// <summary>End of frame: advances a background load and applies a pending load.</summary>
+    internal static void ProcessLoads()
+    {
+        if (s_async is { } op && s_pending is null)
+        {
+            op.frames++;
+            op.progress = MathF.Min(0.9f, 0.9f * op.frames / AsyncLoadFrames);
+            if (op.frames >= AsyncLoadFrames && op.allowSceneActivation)
+            {
+                s_async = null;
+                Activate(op.entry);
+                op.Complete();
+            }
+        }
+        if (s_pending is { } entry)
+        {
+            s_pending = null;
+            Activate(entry);
+        }
+    }
+
+    private static void Activate(SceneRegistry.Entry entry)
+    {
+        Scene old = s_active;
+        foreach (GameObject go in old.roots.ToArray()) Object.DestroyImmediate(go);
+        old.isLoaded = false;
+        sceneUnloaded?.Invoke(old);
+
+        var scene = new Scene(entry.buildIndex, entry.name);
+        s_active = scene;
+        SuspendWake();
+        try
+        {
+            entry.build();
+        }
+        catch (Exception e)
+        {
+            Debug.LogException(new InvalidOperationException($"Building scene '{entry.name}' failed: {e.Message}", e));
+        }
+        finally
+        {
+            ResumeWake();
+        }
+        foreach (GameObject go in scene.roots.ToArray()) Lifecycle.WakeTree(go);
+        sceneLoaded?.Invoke(scene, LoadSceneMode.Single);
+    }
+
+    /// <summary>Moves a root object into the scene that survives loads.</summary>
+    internal static void MoveToPersistent(GameObject root)
+    {
+        if (root.ownerScene == s_persistent) return;
+        if (root.ownerScene is null) return; // templates stay outside
+        root.ownerScene.RemoveRoot(root);
+        Lifecycle.SetSceneRecursive(root, s_persistent);
+        s_persistent.AddRoot(root);
+    }
+
+    // ---- lookups over the loaded scenes ---------------------------------------------------------
+
+    internal static T? FindFirst<T>(bool includeInactive) where T : class
+    {
+        T? found = FindIn<T>(s_active, includeInactive);
+        return found ?? FindIn<T>(s_persistent, includeInactive);
+    }
+
+    private static T? FindIn<T>(Scene scene, bool includeInactive) where T : class
+    {
+        foreach (GameObject root in scene.roots)
+        {
+            T? c = root.GetComponentInChildren<T>(includeInactive);
+            if (c is null) continue;
+            if (!includeInactive && c is Behaviour { enabled: false })
+            {
+                foreach (T each in root.GetComponentsInChildren<T>(false))
+                    if (each is not Behaviour { enabled: false }) return each;
+                continue;
+            }
+            return c;
+        }
+        return null;
+    }
+
+    internal static T[] FindAll<T>(bool includeInactive) where T : class
+    {
+        var list = new List<T>();
+        var tmp = new List<T>();
+        foreach (Scene s in new[] { s_active, s_persistent })
+            foreach (GameObject root in s.roots)
+            {
+                root.GetComponentsInChildren(includeInactive, tmp);
+                foreach (T t in tmp)
+                    if (includeInactive || t is not Behaviour { enabled: false }) list.Add(t);
+            }
+        return list.ToArray();
+    }
+
+    internal static GameObject? FindByName(string name)
+    {
+        foreach (Scene s in new[] { s_active, s_persistent })
+            foreach (GameObject root in s.roots)
+            {
+                GameObject? g = FindName(root, name);
+                if (g is not null) return g;
+            }
+        return null;
+    }
+
+    private static GameObject? FindName(GameObject go, string name)
+    {
+        if (!go.activeInHierarchy) return null;
+        if (go.name == name) return go;
+        foreach (Transform c in go.transform.children)
+        {
+            GameObject? g = FindName(c.gameObject, name);
+            if (g is not null) return g;
+        }
+        return null;
+    }
+
+    /// <summary>Every root object in the loaded scenes (active scene first).</summary>
+    internal static void CollectRoots(List<GameObject> results)
+    {
+        results.Clear();
+        results.AddRange(s_active.roots);
+        results.AddRange(s_persistent.roots);
+    }
+}
