@@ -67,13 +67,33 @@ public sealed class GameObject : Object
 
     internal Component Attach(Component c)
     {
-        if (c is Transform) throw new InvalidOperationException("A GameObject has exactly one Transform.");
+        if (c is Transform t) return ReplaceTransform(t);
         c._gameObject = this;
         c.name = name;
         components.Add(c);
         c.OnAttached();
         Lifecycle.OnComponentAdded(c);
         return c;
+    }
+
+    /// <summary>
+    /// Swaps the plain transform for a specialised one (a UI rect), keeping parent, children,
+    /// sibling order and local pose. A second specialised transform is refused.
+    /// </summary>
+    internal Transform ReplaceTransform(Transform replacement)
+    {
+        Transform old = _transform;
+        if (old.GetType() == replacement.GetType()) return old;
+        if (old.GetType() != typeof(Transform))
+            throw new InvalidOperationException($"'{name}' already has a {old.GetType().Name}.");
+        replacement._gameObject = this;
+        replacement.name = name;
+        replacement.AdoptFrom(old);
+        components[0] = replacement;
+        _transform = replacement;
+        old.destroyed = true;
+        replacement.OnAttached();
+        return replacement;
     }
 
     public T? GetComponent<T>() where T : class

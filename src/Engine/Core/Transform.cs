@@ -128,6 +128,21 @@ public class Transform : Component, IEnumerable<Transform>
         OnParentChanged();
     }
 
+    /// <summary>Takes over the place of <paramref name="old"/> in the hierarchy (see GameObject.ReplaceTransform).</summary>
+    internal void AdoptFrom(Transform old)
+    {
+        _localPosition = old._localPosition;
+        _localRotation = old._localRotation;
+        _localScale = old._localScale;
+        _parent = old._parent;
+        if (_parent is not null) _parent.children[_parent.children.IndexOf(old)] = this;
+        children.AddRange(old.children);
+        foreach (Transform c in children) c._parent = this;
+        old.children.Clear();
+        old._parent = null;
+        MarkDirty();
+    }
+
     /// <summary>Hook for UI and physics to learn about re-parenting.</summary>
     internal virtual void OnParentChanged() { }
 
