@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -50,6 +51,7 @@ internal sealed unsafe class RaylibAudioDevice : IDisposable
             // A machine without sound makes raylib warn; that case is reported by the caller as
             // one information line, so its own warnings are held back while it looks.
             SetTraceLogLevel(TraceLogLevel.Error);
+            QuietAlsa();
             InitAudioDevice();
             return IsAudioDeviceReady() ? new RaylibAudioDevice() : null;
         }
@@ -62,6 +64,21 @@ internal sealed unsafe class RaylibAudioDevice : IDisposable
             try { SetTraceLogLevel(TraceLogLevel.Warning); }
             catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException) { }
         }
+    }
+
+    [DllImport("libasound.so.2")]
+    private static extern int snd_lib_error_set_handler(delegate* unmanaged[Cdecl]<sbyte*, int, sbyte*, int, sbyte*, void> handler);
+
+    // ALSA's handler is variadic; the trailing arguments are simply not read.
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    private static void IgnoreAlsaError(sbyte* file, int line, sbyte* function, int error, sbyte* format) { }
+
+    /// <summary>ALSA prints a screen of errors to stderr when the machine has no sound card; the device probe speaks for itself.</summary>
+    private static void QuietAlsa()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        try { snd_lib_error_set_handler(&IgnoreAlsaError); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
     }
 
     internal void Start(AudioVoice v)
