@@ -17,6 +17,7 @@ internal enum TweenChannel
 
     GraphicColor, GraphicAlpha, GroupAlpha, Fill,
     MaterialColor, MaterialNamedColor, MaterialFloat,
+    Volume,
 
     Float, Int, Vector2, Vector3, Color,
 }

@@ -73,8 +73,8 @@ internal sealed partial class TweenCore
         float e = Shape(loop, u);
         if (IsPunch) return end * EaseCurves.Punch(e, vibrato, elasticity);
         if (IsQuaternion) return ToVector(Quaternion.Slerp(ToQuaternion(start), ToQuaternion(end), e));
-        float k = loopKind == LoopKind.Incremental ? loop + e : e;
-        return start + change * k;
+        if (loopKind == LoopKind.Incremental) return start + change * (loop + e);
+        return start * (1f - e) + end * e; // exact at both ends, unlike start + change * e
     }
 
     private Vector4 Read()
@@ -108,6 +108,7 @@ internal sealed partial class TweenCore
             case TweenChannel.MaterialColor: return ((Material)target!).color;
             case TweenChannel.MaterialNamedColor: return ((Material)target!).GetColor(property!);
             case TweenChannel.MaterialFloat: return V1(((Material)target!).GetFloat(property!));
+            case TweenChannel.Volume: return V1(((AudioSource)target!).volume);
             case TweenChannel.Float: return V1(((Func<float>)getter!)());
             case TweenChannel.Int: return V1(((Func<int>)getter!)());
             case TweenChannel.Vector2: return V2(((Func<Vector2>)getter!)());
@@ -152,6 +153,7 @@ internal sealed partial class TweenCore
             case TweenChannel.MaterialColor: ((Material)target!).color = v; break;
             case TweenChannel.MaterialNamedColor: ((Material)target!).SetColor(property!, v); break;
             case TweenChannel.MaterialFloat: ((Material)target!).SetFloat(property!, v.X); break;
+            case TweenChannel.Volume: ((AudioSource)target!).volume = v.X; break;
             case TweenChannel.Float: ((Action<float>)setter!)(v.X); break;
             case TweenChannel.Int: ((Action<int>)setter!)((int)MathF.Round(v.X)); break;
             case TweenChannel.Vector2: ((Action<Vector2>)setter!)(Xy(v)); break;

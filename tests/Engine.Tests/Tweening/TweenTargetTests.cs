@@ -101,7 +101,7 @@ public sealed class TweenTargetTests : IDisposable
     }
 
     [Fact]
-    public void UI_and_material_targets_reach_their_end_values()
+    public void UI_material_and_audio_targets_reach_their_end_values()
     {
         var go = new GameObject("panel");
         var rect = go.AddComponent<RectTransform>();
@@ -111,6 +111,7 @@ public sealed class TweenTargetTests : IDisposable
         var group = new GameObject("group").AddComponent<CanvasGroup>();
         var material = new Material();
         material.SetFloat("_FillAmount", 0.25f);
+        var music = new GameObject("music").AddComponent<AudioSource>();
 
         rect.AnimateAnchored(new Vector2(10f, 20f), 1f);
         rect.AnimateSize(new Vector2(300f, 50f), 1f);
@@ -120,6 +121,7 @@ public sealed class TweenTargetTests : IDisposable
         Assert.Equal(0f, group.alpha);
         material.AnimateFloat("_FillAmount", 1f, 1f);
         material.AnimateColor(Color.red, 1f);
+        music.AnimateVolume(0.2f, 1f);
         _host.Advance(1f);
 
         Assert.Equal(new Vector2(10f, 20f), rect.anchoredPosition);
@@ -129,6 +131,7 @@ public sealed class TweenTargetTests : IDisposable
         Assert.Equal(0.5f, group.alpha);
         Assert.Equal(1f, material.GetFloat("_FillAmount"));
         Assert.Equal(Color.red, material.color);
+        Assert.Equal(0.2f, music.volume);
 
         // A full colour tween mixes every channel.
         image.AnimateColor(Color.white, 1f).Eased(Easing.Linear).StartFrom(Color.black);
