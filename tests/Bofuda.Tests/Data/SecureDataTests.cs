@@ -1,4 +1,5 @@
 using System.Globalization;
+using Bofuda.Tests.Core;
 using Engine;
 using Engine.Testing;
 using Zarq;
@@ -13,7 +14,7 @@ public sealed class SecureDataTests : IDisposable
     private const string Hundred = "125+sksmkdJUV0XXK1DyEQ==";
 
     private readonly TestHost _host = TestHost.Start();
-    private readonly LogCapture _log = new();
+    private readonly LogLines _log = new();
 
     public void Dispose() => _host.Dispose();
 
