@@ -12,13 +12,13 @@ public static class GameSounds
     // ---- punches: a falling sine body, a band of noise for the slap, a tiny click on contact --
 
     [Resource("Sounds/punch_1")]
-    public static AudioClip Punch1() => Clip("punch_1", Thud(seed: 11, startHz: 190f, endHz: 58f, bodyDecay: 0.075f, slapHz: 900f, slapLevel: 0.5f, length: 0.30f));
+    public static AudioClip Punch1() => Made("punch_1", static () => Thud(seed: 11, startHz: 190f, endHz: 58f, bodyDecay: 0.075f, slapHz: 900f, slapLevel: 0.5f, length: 0.30f));
 
     [Resource("Sounds/punch_2")]
-    public static AudioClip Punch2() => Clip("punch_2", Thud(seed: 23, startHz: 235f, endHz: 68f, bodyDecay: 0.060f, slapHz: 1250f, slapLevel: 0.6f, length: 0.26f));
+    public static AudioClip Punch2() => Made("punch_2", static () => Thud(seed: 23, startHz: 235f, endHz: 68f, bodyDecay: 0.060f, slapHz: 1250f, slapLevel: 0.6f, length: 0.26f));
 
     [Resource("Sounds/punch_3")]
-    public static AudioClip Punch3() => Clip("punch_3", Thud(seed: 37, startHz: 160f, endHz: 50f, bodyDecay: 0.090f, slapHz: 700f, slapLevel: 0.45f, length: 0.34f));
+    public static AudioClip Punch3() => Made("punch_3", static () => Thud(seed: 37, startHz: 160f, endHz: 50f, bodyDecay: 0.090f, slapHz: 700f, slapLevel: 0.45f, length: 0.34f));
 
     private static float[] Thud(uint seed, float startHz, float endHz, float bodyDecay, float slapHz, float slapLevel, float length)
     {
@@ -46,7 +46,9 @@ public static class GameSounds
     // ---- win: a rising bell arpeggio into a held major chord, with a sparkle on top -------------
 
     [Resource("Sounds/win")]
-    public static AudioClip Win()
+    public static AudioClip Win() => Made("win", MakeWin);
+
+    private static float[] MakeWin()
     {
         float[] s = Buffer(1.9f);
         int[] arpeggio = { 72, 76, 79, 84 };
@@ -54,7 +56,7 @@ public static class GameSounds
         foreach (int note in arpeggio) Bell(s, 0.48f, Note(note), 0.30f, 0.75f);
         int[] sparkle = { 96, 100, 103, 108 };
         for (int k = 0; k < sparkle.Length; k++) Bell(s, 0.50f + k * 0.06f, Note(sparkle[k]), 0.10f, 0.12f);
-        return Clip("win", Finish(s, 0.85f, 0.08f));
+        return Finish(s, 0.85f, 0.08f);
     }
 
     private static void Bell(float[] s, float start, float hz, float level, float decay)
@@ -75,7 +77,9 @@ public static class GameSounds
     // ---- explosion: noise through a closing low-pass, a sinking sub boom, sparse crackle ---------
 
     [Resource("Sounds/explosion")]
-    public static AudioClip Explosion()
+    public static AudioClip Explosion() => Made("explosion", MakeExplosion);
+
+    private static float[] MakeExplosion()
     {
         float[] s = Buffer(1.5f);
         var noise = new SynthNoise(101);
@@ -98,7 +102,7 @@ public static class GameSounds
             crackle.Process(impulse, 2500f, 4f, SampleRate);
             s[i] = Saturate(roarOut + bodyOut + boom + crackle.band * 0.5f, 2.2f);
         }
-        return Clip("explosion", Finish(s, 0.92f, 0.05f));
+        return Finish(s, 0.92f, 0.05f);
     }
 
     // ---- monsters: a buzzing voice through three vowel formants, with breath and growl ----------
@@ -131,7 +135,11 @@ public static class GameSounds
     public static AudioClip Monster(int number)
     {
         if (number is < 1 or > 8) throw new ArgumentOutOfRangeException(nameof(number), number, "Monster grunts are numbered 1 to 8.");
-        Grunt g = s_grunts[number - 1];
+        return Made($"monster_{number}", () => Voice(s_grunts[number - 1]));
+    }
+
+    private static float[] Voice(Grunt g)
+    {
         float[] s = Buffer(g.length);
         var noise = new SynthNoise(g.seed * 7919u);
         SynthFilter form1 = default, form2 = default, form3 = default, wobble = default, breath = default, throat = default;
@@ -156,13 +164,15 @@ public static class GameSounds
             // The buzz is rich up high; a gentle low-pass keeps it a throat, not a rasp.
             s[i] = throat.Process(Saturate(voice * Swell(t, 0.03f, 0.15f, g.length), 1.5f), 3800f, 0.7f, SampleRate);
         }
-        return Clip($"monster_{number}", Finish(s, 0.85f, 0.02f));
+        return Finish(s, 0.85f, 0.02f);
     }
 
     // ---- interface: a soft click and a short tick for counters ---------------------------------
 
     [Resource("Sounds/click")]
-    public static AudioClip Click()
+    public static AudioClip Click() => Made("click", MakeClick);
+
+    private static float[] MakeClick()
     {
         float[] s = Buffer(0.06f);
         var noise = new SynthNoise(303);
@@ -175,11 +185,13 @@ public static class GameSounds
             air.Process(noise.Next(), 4000f, 0.7f, SampleRate);
             s[i] = Sine(phase) * Pluck(t, 0.0008f, 0.012f) + air.high * Pluck(t, 0.0003f, 0.002f) * 0.3f;
         }
-        return Clip("click", Finish(s, 0.6f, 0.005f));
+        return Finish(s, 0.6f, 0.005f);
     }
 
     [Resource("Sounds/tick")]
-    public static AudioClip Tick()
+    public static AudioClip Tick() => Made("tick", MakeTick);
+
+    private static float[] MakeTick()
     {
         float[] s = Buffer(0.045f);
         for (int i = 0; i < s.Length; i++)
@@ -187,6 +199,6 @@ public static class GameSounds
             float t = Seconds(i);
             s[i] = (Sine(2600f * t) + 0.3f * Sine(5200f * t)) * Pluck(t, 0.0005f, 0.007f);
         }
-        return Clip("tick", Finish(s, 0.5f, 0.005f));
+        return Finish(s, 0.5f, 0.005f);
     }
 }

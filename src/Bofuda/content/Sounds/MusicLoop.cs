@@ -40,7 +40,9 @@ public static class MusicLoop
     public static float LoopSeconds => Bars * Bar;
 
     [Resource("Sounds/music_loop")]
-    public static AudioClip Build()
+    public static AudioClip Build() => Made("music_loop", Compose);
+
+    private static float[] Compose()
     {
         int loop = (int)MathF.Round(LoopSeconds * SampleRate);
         float[] s = Buffer(LoopSeconds + Tail);
@@ -66,7 +68,7 @@ public static class MusicLoop
         // Fold the tails past the loop's end onto its start, then keep exactly one loop.
         for (int i = loop; i < s.Length; i++) s[i - loop] += s[i];
         Array.Resize(ref s, loop);
-        return Clip("music_loop", Finish(s, 0.7f, fadeOutSeconds: 0f));
+        return Finish(s, 0.7f, fadeOutSeconds: 0f);
     }
 
     private static void Pad(float[] s, float start, float length, float hz)

@@ -72,6 +72,21 @@ internal static class Synth
         return samples;
     }
 
+    // Synthesis is pure, so each sound's samples are worked out once per process and every
+    // load (each test host and scene reload builds its clips afresh) copies them into a new clip.
+    private static readonly Dictionary<string, float[]> s_made = new(StringComparer.Ordinal);
+
+    /// <summary>A new clip named <paramref name="name"/> holding the samples <paramref name="make"/> gives (made once).</summary>
+    public static AudioClip Made(string name, Func<float[]> make)
+    {
+        float[]? samples;
+        lock (s_made)
+        {
+            if (!s_made.TryGetValue(name, out samples)) s_made[name] = samples = make();
+        }
+        return Clip(name, samples);
+    }
+
     public static AudioClip Clip(string name, float[] samples)
     {
         AudioClip clip = AudioClip.Create(name, samples.Length, 1, SampleRate);
