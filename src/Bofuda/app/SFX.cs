@@ -1,5 +1,5 @@
-using System.Collections;
 using Engine;
+using Engine.Tweening;
 
 namespace Zarq;
 
@@ -23,8 +23,6 @@ public sealed class SFX : SingletonBehaviourResourcesDontDestroy<SFX>
 
     /// <summary>Seconds each half of a music change takes (fade out, then fade in).</summary>
     public float fadeTime = 0.5f;
-
-    private Coroutine? _musicFade;
 
     // ---- player settings -------------------------------------------------------------------
 
@@ -78,15 +76,17 @@ public sealed class SFX : SingletonBehaviourResourcesDontDestroy<SFX>
     /// <summary>
     /// Plays <paramref name="bgm"/> at <paramref name="volume"/>. Another clip that is playing
     /// fades out first and the new one fades in; the same clip (or silence) starts at once, from its start.
+    /// Fades follow real time, so music changes also while the game is paused.
     /// </summary>
     public void PlayBgMusic(AudioClip? bgm, float volume)
     {
         if (!MusicEnable || audioSourceBMG == null) return;
         AudioSource player = audioSourceBMG;
-        StopMusicFade();
+        Tweens.Stop(player);
         if (player.isPlaying && player.clip != null && player.clip != bgm)
         {
-            _musicFade = StartCoroutine(SwitchMusic(player, bgm, volume));
+            player.AnimateVolume(0f, fadeTime).Unscaled()
+                .WhenDone((sfx: this, bgm, volume), static s => s.sfx.FadeInMusic(s.bgm, s.volume));
             return;
         }
         player.clip = bgm;
@@ -101,47 +101,24 @@ public sealed class SFX : SingletonBehaviourResourcesDontDestroy<SFX>
 
     public void StopBgMusic()
     {
-        StopMusicFade();
-        if (audioSourceBMG != null) audioSourceBMG.Stop();
+        if (audioSourceBMG == null) return;
+        Tweens.Stop(audioSourceBMG);
+        audioSourceBMG.Stop();
     }
 
-    private IEnumerator SwitchMusic(AudioSource player, AudioClip? bgm, float volume)
+    private void FadeInMusic(AudioClip? bgm, float volume)
     {
-        yield return FadeVolume(player, 0f);
-        if (player == null) yield break;
+        if (audioSourceBMG == null) return;
+        AudioSource player = audioSourceBMG;
         player.clip = bgm;
         // Music turned off during the fade stays off: the new clip waits, at its volume, for the next play.
         if (!MusicEnable)
         {
             player.volume = volume;
-            _musicFade = null;
-            yield break;
+            return;
         }
+        player.AnimateVolume(volume, fadeTime).Unscaled();
         player.Play();
-        yield return FadeVolume(player, volume);
-        _musicFade = null;
-    }
-
-    /// <summary>Moves the player's volume to <paramref name="to"/> over <see cref="fadeTime"/> of real time.</summary>
-    private IEnumerator FadeVolume(AudioSource player, float to)
-    {
-        float from = player.volume;
-        float duration = fadeTime;
-        for (float t = 0f; t < duration;)
-        {
-            yield return null;
-            if (player == null) yield break;
-            t += Time.unscaledDeltaTime;
-            player.volume = Mathx.Lerp(from, to, t / duration);
-        }
-        player.volume = to;
-    }
-
-    private void StopMusicFade()
-    {
-        if (_musicFade is null) return;
-        StopCoroutine(_musicFade);
-        _musicFade = null;
     }
 
     // ---- effects -----------------------------------------------------------------------------
