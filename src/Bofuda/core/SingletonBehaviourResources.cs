@@ -42,20 +42,19 @@ public abstract class SingletonBehaviourResources<T> : Behaviour where T : Singl
                 Logs.LogError("[" + typeof(T).Name + "] Wrong resources path: " + ResourcePath);
                 return null;
             }
-            GameObject copy = Instantiate(template);
-            T? component = copy.GetComponent<T>();
-            if (component == null)
+            if (template.GetComponent<T>() == null)
             {
-                Logs.LogError("[" + typeof(T).Name + "] Wrong resources path: " + ResourcePath);
-                Destroy(copy);
+                Logs.LogError("[" + typeof(T).Name + "] The template at " + ResourcePath + " has no " + typeof(T).Name + " component");
                 return null;
             }
+            T component = Instantiate(template).GetComponent<T>()!;
             if (_instance == null) _instance = component;
             return _instance;
         }
     }
 
-    protected override void Awake()
+    // The creation step; derived classes hook in through OnAwake.
+    protected sealed override void Awake()
     {
         if (_instance == null) _instance = (T)this;
         else if (!ReferenceEquals(_instance, this))
