@@ -36,15 +36,11 @@ public abstract class SingletonBehaviourResources<T> : Behaviour where T : Singl
                 _instance = found;
                 return found;
             }
+            // A template without the component is no template of this class: the path is wrong for it.
             GameObject? template = Resources.Load<GameObject>(ResourcePath);
-            if (template == null)
+            if (template == null || template.GetComponent<T>() == null)
             {
                 Logs.LogError("[" + typeof(T).Name + "] Wrong resources path: " + ResourcePath);
-                return null;
-            }
-            if (template.GetComponent<T>() == null)
-            {
-                Logs.LogError("[" + typeof(T).Name + "] The template at " + ResourcePath + " has no " + typeof(T).Name + " component");
                 return null;
             }
             T component = Instantiate(template).GetComponent<T>()!;

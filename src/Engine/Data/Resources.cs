@@ -52,6 +52,7 @@ public static class Resources
     {
         string key = Normalise(path);
         if (s_loaded.Remove(key, out Object? old) && old is GameObject go && go) Object.DestroyImmediate(go);
+        foreach (string k in s_loaded.Keys.Where(k => k.StartsWith(key + "|", StringComparison.Ordinal)).ToList()) s_loaded.Remove(k);
     }
 
     public static T? Load<T>(string path) where T : Object => As<T>(Load(path, typeof(T)));
@@ -59,7 +60,10 @@ public static class Resources
     public static Object? Load(string path, Type type)
     {
         string key = Normalise(path);
-        if (!s_loaded.TryGetValue(key, out Object? asset))
+        // Records are read for the type asked for; code assets are the same whatever the type.
+        string cacheKey = s_registered.ContainsKey(key) || FindMethod(key) is not null || !typeof(ScriptableObject).IsAssignableFrom(type)
+            ? key : key + "|" + type.FullName;
+        if (!s_loaded.TryGetValue(cacheKey, out Object? asset))
         {
             if (!s_building.Add(key))
             {
@@ -74,7 +78,7 @@ public static class Resources
             {
                 s_building.Remove(key);
             }
-            s_loaded[key] = asset;
+            s_loaded[cacheKey] = asset;
         }
         return asset;
     }
