@@ -123,8 +123,8 @@ public class SecureData
     }
 
     private static void ReportUndecodable(string key, string typeName, string reason) =>
-        Logs.LogError("[SecureData] Stored value of \"" + key + "\" (preferences entry " + StoredName(key) + ") cannot be read as " +
-                      typeName + ": " + reason + ". The default is used; the entry is left unchanged.");
+        Logs.LogError("[SecureData] " + (PlayerPrefs.filePath ?? "preferences") + ": entry " + StoredName(key) + " (\"" + key +
+                      "\") cannot be read as " + typeName + ": " + reason.TrimEnd('.') + ". The default is used; the entry is left unchanged.");
 
     private static string StoredName(string key)
     {
