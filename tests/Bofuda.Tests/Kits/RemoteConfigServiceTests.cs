@@ -34,7 +34,7 @@ public sealed class RemoteConfigServiceTests : IDisposable
     public void A_fetch_activates_every_value_as_text_over_the_defaults()
     {
         Serve("""{ "name": "Bo", "level": 3, "ratio": 2.50, "on": true, "off": false, "list": [1, "x"], "gone": null }""");
-        RemoteConfigService.SetDefaultsAsync(new Dictionary<string, object?> { ["name"] = "x", ["gone"] = 7, ["f"] = 0.1f, ["b"] = true });
+        RemoteConfigService.SetDefaultsAsync(new Dictionary<string, object> { ["name"] = "x", ["gone"] = 7, ["f"] = 0.1f, ["b"] = true });
         Assert.Equal(new RemoteConfigValue("x", RemoteValueSource.Default), RemoteConfigService.GetValue("name"));
 
         Assert.Equal(RemoteFetchStatus.Success, Fetch().Status);
