@@ -47,7 +47,8 @@ public sealed class ZarqFirebaseCore : SingletonBehaviourDontDestroy<ZarqFirebas
 
     public void OnFirebaseAvailable()
     {
-        if (Available) return;
+        // A hand-over that arrives after this object was destroyed has no one left to start.
+        if (Available || this == null) return;
         Available = true;
         AnalyticsApp.SetAnalyticsCollectionEnabled(true);
         Logs.Log("[FIREBASE] OnFirebaseAvailable");

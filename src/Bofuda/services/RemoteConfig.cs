@@ -59,6 +59,8 @@ public sealed class RemoteConfig : SingletonBehaviourDontDestroy<RemoteConfig>
 
     private void MakeAvailable()
     {
+        // A hand-over that arrives after this object was destroyed has no one left to answer.
+        if (this == null) return;
         SetDefault();
         available = true;
         // The waiting callbacks run together, in the order they were registered; one that

@@ -78,6 +78,21 @@ public sealed class ZarqFirebaseCoreTests : IDisposable
         Assert.Single(_log.Lines(), "[FIREBASE] OnFirebaseAvailable");
     }
 
+    [Fact]
+    public void An_answer_that_arrives_after_the_core_is_gone_starts_nothing()
+    {
+        ZarqFirebaseCore core = ZarqFirebaseCore.Instance!;
+        bool started = false;
+        core.InitModule(() => started = true);
+        Assert.True(KitWorker.WaitIdle(Signals.Timeout));
+        Engine.Object.DestroyImmediate(core.gameObject);
+        _host.Step(3);
+
+        Assert.False(started);
+        Assert.False(AnalyticsApp.CollectionEnabled);
+        Assert.Empty(_log.Lines());
+    }
+
     [Theory]
     [InlineData(DependencyCheckOutcome.Missing, "[FIREBASE] Could not resolve all Firebase dependencies: UnavailableMissing")]
     [InlineData(DependencyCheckOutcome.Error, "[FIREBASE] Could not resolve all Firebase dependencies: the dependency check failed (the \"error\" outcome is set)")]
