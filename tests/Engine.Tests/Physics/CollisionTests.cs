@@ -68,4 +68,20 @@ public sealed class CollisionTests : PhysicsScene
         Assert.True(rb.position.Y < 0f);
         Assert.Equal(new[] { "hit ground", "left ground" }, log.collisions);
     }
+
+    [Fact]
+    public void A_collider_with_a_broken_pose_is_reported_and_the_rest_simulates_on()
+    {
+        var errors = new List<string>();
+        Debug.logMessageReceived += (text, _, type) => { if (type == LogType.Exception) errors.Add(text); };
+        Ground();
+        Box("broken", new Vector3(float.NaN, 0f, 0f), Vector3.One);
+        Rigidbody rb = Body(Ball("ball", new Vector3(0f, 1f, 0f), 0.5f));
+
+        host.Advance(1f);
+
+        Assert.Single(errors);
+        Assert.Contains("BoxCollider of 'broken'", errors[0]);
+        Assert.InRange(rb.position.Y, 0.45f, 0.55f);
+    }
 }

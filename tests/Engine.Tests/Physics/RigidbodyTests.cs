@@ -60,6 +60,10 @@ public sealed class RigidbodyTests : PhysicsScene
         Assert.True(Mathx.Angle(paddle.transform.rotation, paddleBody.rotation) < 0.1f);
         Assert.Equal(new Vector3(1f, 0.5f, 0f), paddle.transform.position); // the transform is never written back
         Assert.True(box.transform.position.X > 1.4f, $"pushed ahead of the paddle, at {box.transform.position}");
+
+        paddleBody.MovePosition(new Vector3(1f, 0.5f, -1.5f)); // moved by the body this time: written back
+        host.Step(2);
+        Assert.True(Vector3.Distance(new Vector3(1f, 0.5f, -1.5f), paddle.transform.position) < 1e-3f);
     }
 
     public static TheoryData<ForceMode, Vector3, Vector3> ForceCases => new()
