@@ -23,7 +23,11 @@ internal static partial class PhysicsSystem
 
     /// <summary>Reproducible solving (tests, replays); Regular is slightly faster but not reproducible when multithreaded.</summary>
     internal static bool deterministic = true;
-    internal static bool multiThreaded = true;
+    /// <summary>
+    /// Off by default: for the game's scenes (~100 bodies) the worker pool's wake-up between steps
+    /// costs what it saves. Filters stay thread-safe, so larger scenes may turn it on.
+    /// </summary>
+    internal static bool multiThreaded;
 
     private static World? s_world;
     private static int s_generation = 1;
@@ -60,7 +64,7 @@ internal static partial class PhysicsSystem
         s_pending = s_attachDirty = s_jointsDirty = s_triggersDirty = false;
         s_seenHierarchy = Transform.hierarchyVersion;
         deterministic = true;
-        multiThreaded = true;
+        multiThreaded = false;
         ResetContacts();
         Physics.ResetSettings();
         LayerMask.ResetNames();
