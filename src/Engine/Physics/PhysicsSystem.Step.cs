@@ -145,7 +145,7 @@ internal static partial class PhysicsSystem
         // Also corrects the small residue a moving step leaves behind, then comes to rest.
         Vector3 delta = rb.driveTarget - (Vector3)b.Position;
         Vector3 w = AngularVelocityTo(b.Orientation, rb.driveRotation, dt);
-        if (delta.LengthSquared() < 1e-12f) delta = Vector3.Zero;
+        if (delta.LengthSquared() < 1e-10f) delta = Vector3.Zero;
         b.Velocity = delta / dt;
         b.AngularVelocity = w;
     }

@@ -84,4 +84,40 @@ public sealed class CollisionTests : PhysicsScene
         Assert.Contains("BoxCollider of 'broken'", errors[0]);
         Assert.InRange(rb.position.Y, 0.45f, 0.55f);
     }
+
+    public enum Support { DisableStaticCollider, MoveStaticAway, DeactivateKinematicPlatform, DestroyRestingNeighbour }
+
+    [Theory]
+    [InlineData(Support.DisableStaticCollider)]
+    [InlineData(Support.MoveStaticAway)]
+    [InlineData(Support.DeactivateKinematicPlatform)]
+    [InlineData(Support.DestroyRestingNeighbour)]
+    public void A_sleeping_body_falls_when_its_support_goes_away(Support support)
+    {
+        GameObject platform = Box("platform", new Vector3(0f, 1f, 0f), new Vector3(2f, 0.2f, 2f));
+        if (support == Support.DeactivateKinematicPlatform) Body(platform, kinematic: true);
+        GameObject under = platform;
+        if (support == Support.DestroyRestingNeighbour)
+        {
+            Ground();
+            under = Box("under", new Vector3(0f, 0.5f, 0f), Vector3.One);
+            Body(under, mass: 5f);
+            platform.SetActive(false);
+        }
+        Rigidbody box = Body(Box("box", new Vector3(0f, 1.6f, 0f), Vector3.One));
+        host.Advance(3f);
+        Assert.True(box.IsSleeping());
+        float y = box.position.Y;
+
+        switch (support)
+        {
+            case Support.DisableStaticCollider: platform.GetComponent<BoxCollider>()!.enabled = false; break;
+            case Support.MoveStaticAway: platform.transform.position = new Vector3(10f, 1f, 0f); break;
+            case Support.DeactivateKinematicPlatform: platform.SetActive(false); break;
+            case Support.DestroyRestingNeighbour: Object.Destroy(under); break;
+        }
+        host.Advance(0.5f);
+
+        Assert.True(box.position.Y < y - 0.5f, $"still at {box.position.Y}");
+    }
 }
