@@ -32,7 +32,7 @@ public static class KitWorker
     private static int s_pending;
     private static long s_sequence;
 
-    static KitWorker() => ProcessState.RegisterReset(Reset);
+    static KitWorker() => ProcessState.RegisterEarlyReset(Reset);
 
     /// <summary>Runs <paramref name="work"/> on a pool thread once <paramref name="delayMs"/> ms have passed.</summary>
     public static void Post(string channel, int delayMs, Action work)
