@@ -1,8 +1,13 @@
 using Bofuda.Tests.Core;
+using Bofuda.Tests.Kits;
 using Corvane.Bofuda;
 using Corvane.Bofuda.Level;
 using Engine;
 using Engine.Testing;
+using Kits.Analytics;
+using Kits.Config;
+using Kits.Remote;
+using Kits.Threading;
 using Zarq;
 
 namespace Bofuda.Tests.Data;
@@ -36,6 +41,38 @@ public sealed class GameDataTests : IDisposable
         Assert.Equal(25f, data.GloveData.CurrentProgressDefault);
         Assert.Equal(12.5f, data.LevelHalloweenData!.ProgressPercent);
         Assert.Equal(12.5f, data.levelDataMossel!.ProgressPercent); // creation default
+    }
+
+    [Fact]
+    public void The_two_remote_settings_default_to_the_record_and_take_the_remote_answer_once_it_arrives()
+    {
+        ZarqConfig.LogEnable = true;
+        KitSettings.Get<AnalyticsKitSettings>().DependencyCheckDelayMs = 0;
+        KitSettings.Get<RemoteConfigKitSettings>().LatencyMs = 0;
+        Excutor.Instance!.Preload();
+        File.WriteAllText(Path.Combine(_host.DataDirectory, RemoteConfigService.FileName),
+            """{ "ShowWinNextButton": "false", "LevelMonsterType": "1" }""");
+        KitWorker.Hold(RemoteConfigService.Channel);
+
+        GameData data = Load();
+        Assert.True(KitWorker.WaitIdle(Signals.Timeout));
+        _host.Step(3);
+
+        // Until the fetch has finished the authored values apply.
+        Assert.True(data.ShowWinNextButton);
+        Assert.Same(data.levelDataMossel, data.LevelData);
+        Assert.Contains("[FIREBASE-Remote] Add Default ShowWinNextButton=True", _log.Info);
+        Assert.Contains("[FIREBASE-Remote] Add Default LevelMonsterType=0", _log.Info);
+        Assert.IsType<int>(RemoteConfig.Instance!.Defaults["LevelMonsterType"]);
+
+        KitWorker.Release(RemoteConfigService.Channel);
+        Assert.True(KitWorker.WaitIdle(Signals.Timeout));
+        _host.Step(2);
+
+        Assert.False(data.ShowWinNextButton);
+        Assert.Equal(1, data.LevelMonsterType);
+        Assert.Same(data.levelDataTavrin, data.LevelData);
+        Assert.Empty(_log.Errors);
     }
 
     [Fact]

@@ -11,6 +11,9 @@ namespace Corvane.Bofuda;
 /// </summary>
 public sealed class GameData : SingletonResourcesScriptable<GameData>
 {
+    private const string ShowWinNextButtonKey = "ShowWinNextButton";
+    private const string LevelMonsterTypeKey = "LevelMonsterType";
+
     public GloveData? GloveData;
 
     public LevelData? levelDataMossel;
@@ -44,5 +47,13 @@ public sealed class GameData : SingletonResourcesScriptable<GameData>
     {
         // Written whatever the framework's log switch says.
         Debug.Log(name + " Initialized");
+
+        // The authored values are the defaults and hold until remote configuration answers.
+        RemoteConfig? remote = RemoteConfig.Instance;
+        if (remote == null) return;
+        remote.AddDefault(ShowWinNextButtonKey, ShowWinNextButton);
+        remote.GetBoolAsync(ShowWinNextButtonKey, value => ShowWinNextButton = value);
+        remote.AddDefault(LevelMonsterTypeKey, LevelMonsterType);
+        remote.GetLongAsync(LevelMonsterTypeKey, value => LevelMonsterType = (int)value);
     }
 }
