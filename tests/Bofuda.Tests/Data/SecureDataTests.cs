@@ -45,6 +45,21 @@ public sealed class SecureDataTests : IDisposable
     }
 
     [Fact]
+    public void The_cipher_layer_reads_nothing_as_zero_and_throws_on_garbage()
+    {
+        Assert.Null(Encryption.EncryptString(""));
+        Assert.Null(Encryption.DecryptString(null));
+        Assert.False(Encryption.DecryptBool(""));
+        Assert.Equal(0, Encryption.DecryptInt(null));
+        Assert.Equal(0UL, Encryption.DecryptULong(""));
+        Assert.Equal(0d, Encryption.DecryptDouble(null));
+
+        Assert.Throws<FormatException>(() => Encryption.DecryptInt("not base64!"));
+        Assert.Throws<FormatException>(() => Encryption.DecryptLong(Encryption.EncryptInt(5)));
+        Assert.ThrowsAny<System.Security.Cryptography.CryptographicException>(() => Encryption.DecryptString("AAAAAAAAAAAAAAAAAAAAAA=="));
+    }
+
+    [Fact]
     public void Values_of_every_type_round_trip_at_their_extremes()
     {
         foreach (int v in new[] { int.MinValue, -1, 0, 1, int.MaxValue })
