@@ -5,7 +5,7 @@ namespace Zarq;
 /// <summary>Base of debug-only objects: they remove themselves unless cheats are on.</summary>
 public class Debuger : Behaviour
 {
-    protected override void Start()
+    protected sealed override void Start()
     {
         if (!ZarqConfig.CheatEnable)
         {

@@ -42,7 +42,8 @@ public abstract class SingletonBehaviour<T> : Behaviour where T : SingletonBehav
         }
     }
 
-    protected override void Awake()
+    // The creation step; derived classes hook in through OnAwake.
+    protected sealed override void Awake()
     {
         if (_instance == null) _instance = (T)this;
         else if (!ReferenceEquals(_instance, this))

@@ -36,26 +36,21 @@ public abstract class SingletonBehaviourResources<T> : Behaviour where T : Singl
                 _instance = found;
                 return found;
             }
+            // A template without the component is no template of this class: the path is wrong for it.
             GameObject? template = Resources.Load<GameObject>(ResourcePath);
-            if (template == null)
+            if (template == null || template.GetComponent<T>() == null)
             {
                 Logs.LogError("[" + typeof(T).Name + "] Wrong resources path: " + ResourcePath);
                 return null;
             }
-            GameObject copy = Instantiate(template);
-            T? component = copy.GetComponent<T>();
-            if (component == null)
-            {
-                Logs.LogError("[" + typeof(T).Name + "] Wrong resources path: " + ResourcePath);
-                Destroy(copy);
-                return null;
-            }
+            T component = Instantiate(template).GetComponent<T>()!;
             if (_instance == null) _instance = component;
             return _instance;
         }
     }
 
-    protected override void Awake()
+    // The creation step; derived classes hook in through OnAwake.
+    protected sealed override void Awake()
     {
         if (_instance == null) _instance = (T)this;
         else if (!ReferenceEquals(_instance, this))

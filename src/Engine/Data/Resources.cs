@@ -52,6 +52,7 @@ public static class Resources
     {
         string key = Normalise(path);
         if (s_loaded.Remove(key, out Object? old) && old is GameObject go && go) Object.DestroyImmediate(go);
+        foreach (string k in s_loaded.Keys.Where(k => k.StartsWith(key + "|", StringComparison.Ordinal)).ToList()) s_loaded.Remove(k);
     }
 
     public static T? Load<T>(string path) where T : Object => As<T>(Load(path, typeof(T)));
@@ -59,7 +60,10 @@ public static class Resources
     public static Object? Load(string path, Type type)
     {
         string key = Normalise(path);
-        if (!s_loaded.TryGetValue(key, out Object? asset))
+        // Records are read for the type asked for; code assets are the same whatever the type.
+        string cacheKey = s_registered.ContainsKey(key) || FindMethod(key) is not null || !typeof(ScriptableObject).IsAssignableFrom(type)
+            ? key : key + "|" + type.FullName;
+        if (!s_loaded.TryGetValue(cacheKey, out Object? asset))
         {
             if (!s_building.Add(key))
             {
@@ -74,7 +78,7 @@ public static class Resources
             {
                 s_building.Remove(key);
             }
-            s_loaded[key] = asset;
+            s_loaded[cacheKey] = asset;
         }
         return asset;
     }
@@ -116,20 +120,48 @@ public static class Resources
 
     private static MethodInfo? FindMethod(string key)
     {
+        LoadReferencedAssemblies();
         Assembly[] all = AppDomain.CurrentDomain.GetAssemblies();
         if (all.Length != s_scanned.Count)
         {
             foreach (Assembly a in all)
             {
                 if (!s_scanned.Add(a)) continue;
-                string name = a.GetName().Name ?? "";
-                if (name.StartsWith("System", StringComparison.Ordinal) || name.StartsWith("Microsoft", StringComparison.Ordinal) ||
-                    name.StartsWith("xunit", StringComparison.Ordinal) || name is "netstandard" or "mscorlib" or "Jitter2" or "Raylib-cs") continue;
+                if (IsFramework(a.GetName().Name) || a.IsDynamic) continue;
                 Scan(a);
             }
         }
         return s_discovered.GetValueOrDefault(key);
     }
+
+    private static bool s_referencesLoaded;
+
+    /// <summary>
+    /// Code assets may live in an assembly nothing has touched yet (a test that asks for a sound
+    /// before using any game type): load what the program references, once.
+    /// </summary>
+    private static void LoadReferencedAssemblies()
+    {
+        if (s_referencesLoaded) return;
+        s_referencesLoaded = true;
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        var queue = new Queue<Assembly>();
+        foreach (Assembly a in AppDomain.CurrentDomain.GetAssemblies())
+            if (!IsFramework(a.GetName().Name) && seen.Add(a.GetName().Name!)) queue.Enqueue(a);
+        while (queue.Count > 0)
+        {
+            foreach (AssemblyName r in queue.Dequeue().GetReferencedAssemblies())
+            {
+                if (IsFramework(r.Name) || !seen.Add(r.Name!)) continue;
+                try { queue.Enqueue(Assembly.Load(r)); }
+                catch (Exception e) when (e is FileNotFoundException or FileLoadException or BadImageFormatException) { }
+            }
+        }
+    }
+
+    private static bool IsFramework(string? name) => name is null || name.StartsWith("System", StringComparison.Ordinal) ||
+        name.StartsWith("Microsoft", StringComparison.Ordinal) || name.StartsWith("xunit", StringComparison.Ordinal) ||
+        name is "netstandard" or "mscorlib" or "Jitter2" or "Raylib-cs" or "testhost";
 
     private static void Scan(Assembly a)
     {

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Engine;
 
-/// <summary>A half-line: an origin and a unit direction.</summary>
+/// <summary>A half-line: an origin and a unit direction (a zero direction stays zero).</summary>
 public struct Ray
 {
     private Vector3 _direction;
