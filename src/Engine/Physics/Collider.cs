@@ -72,6 +72,9 @@ public abstract class Collider : Component
         }
     }
 
+    /// <summary>World-space box around the collider as simulated (empty while it is not in the simulation).</summary>
+    public Bounds bounds => PhysicsSystem.BoundsOf(this);
+
     /// <summary>Layer of the collider's object; read from filters on worker threads.</summary>
     internal int layer => _gameObject?.layer ?? 0;
 

@@ -33,6 +33,17 @@ internal static partial class PhysicsSystem
         return s_world.DynamicTree;
     }
 
+    internal static Bounds BoundsOf(Collider c)
+    {
+        if (!IsRegistered(c)) return default;
+        PrepareQuery();
+        if (c.shape is not { RigidBody: { } body } shape) return default;
+        shape.CalculateBoundingBox(body.Orientation, body.Position, out JBoundingBox box);
+        var bounds = new Bounds();
+        bounds.SetMinMax(box.Min, box.Max);
+        return bounds;
+    }
+
     internal static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, out RaycastHit hit)
     {
         hit = default;

@@ -48,8 +48,10 @@ internal static partial class PhysicsSystem
                 MarkStatic(c);
                 continue;
             }
+            Vector3 p = t.position;
+            if (!IsFinite(p)) continue; // a broken pose never reaches the solver
             RigidBody b = c.staticBody!;
-            b.Position = t.position;
+            b.Position = p;
             b.Orientation = t.rotation;
         }
     }
@@ -98,7 +100,7 @@ internal static partial class PhysicsSystem
                     rb.seenVersion = v;
                     Quaternion r = t.rotation;
                     Vector3 p = t.position + Vector3.Transform(rb.centerOfMassOffset, r);
-                    if (!Near(p, b.Position) || !Near(r, b.Orientation))
+                    if (IsFinite(p) && (!Near(p, b.Position) || !Near(r, b.Orientation)))
                     {
                         b.Position = p;
                         b.Orientation = r;
@@ -125,6 +127,7 @@ internal static partial class PhysicsSystem
             rb.seenVersion = v;
             Quaternion r = rb.hasMoveRotation ? rb.moveRotation : t.rotation;
             Vector3 p = rb.hasMovePosition ? rb.movePosition : t.position;
+            if (!IsFinite(p)) return; // a broken pose never reaches the solver
             rb.driveTarget = p + Vector3.Transform(rb.centerOfMassOffset, r);
             rb.driveRotation = r;
             if (Vector3.DistanceSquared(rb.driveTarget, b.Position) > KinematicTeleportDistance * KinematicTeleportDistance)
@@ -142,7 +145,7 @@ internal static partial class PhysicsSystem
         // Also corrects the small residue a moving step leaves behind, then comes to rest.
         Vector3 delta = rb.driveTarget - (Vector3)b.Position;
         Vector3 w = AngularVelocityTo(b.Orientation, rb.driveRotation, dt);
-        if (delta.LengthSquared() < 1e-12f) delta = Vector3.Zero;
+        if (delta.LengthSquared() < 1e-10f) delta = Vector3.Zero;
         b.Velocity = delta / dt;
         b.AngularVelocity = w;
     }

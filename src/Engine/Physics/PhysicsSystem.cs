@@ -23,7 +23,11 @@ internal static partial class PhysicsSystem
 
     /// <summary>Reproducible solving (tests, replays); Regular is slightly faster but not reproducible when multithreaded.</summary>
     internal static bool deterministic = true;
-    internal static bool multiThreaded = true;
+    /// <summary>
+    /// Off by default: for the game's scenes (~100 bodies) the worker pool's wake-up between steps
+    /// costs what it saves. Filters stay thread-safe, so larger scenes may turn it on.
+    /// </summary>
+    internal static bool multiThreaded;
 
     private static World? s_world;
     private static int s_generation = 1;
@@ -60,7 +64,7 @@ internal static partial class PhysicsSystem
         s_pending = s_attachDirty = s_jointsDirty = s_triggersDirty = false;
         s_seenHierarchy = Transform.hierarchyVersion;
         deterministic = true;
-        multiThreaded = true;
+        multiThreaded = false;
         ResetContacts();
         Physics.ResetSettings();
         LayerMask.ResetNames();
@@ -296,14 +300,18 @@ internal static partial class PhysicsSystem
         {
             Rigidbody rb = s_dirtyBodies[i];
             rb.dirty = false;
-            if (IsRegistered(rb)) BuildBody(w, rb);
+            if (!IsRegistered(rb)) continue;
+            try { BuildBody(w, rb); }
+            catch (Exception e) { ReportBuild(rb, e); }
         }
         s_dirtyBodies.Clear();
         for (int i = 0; i < s_dirtyStatics.Count; i++)
         {
             Collider c = s_dirtyStatics[i];
             c.dirty = false;
-            if (IsRegistered(c) && c.owner is null) BuildStatic(w, c);
+            if (!IsRegistered(c) || c.owner is not null) continue;
+            try { BuildStatic(w, c); }
+            catch (Exception e) { ReportBuild(c, e); }
         }
         s_dirtyStatics.Clear();
         if (s_triggersDirty)
@@ -315,6 +323,18 @@ internal static partial class PhysicsSystem
         }
         if (s_jointsDirty) ReconcileJoints(w);
     }
+
+    /// <summary>Bad data (say, a non-finite pose) breaks only the one object, not the step.</summary>
+    private static void ReportBuild(Component c, Exception e) =>
+        Debug.LogException(new InvalidOperationException($"Physics could not build the {c.GetType().Name} of '{c.name}': {e.Message}", e), c);
+
+    private static void RequireFinite(Vector3 p, Quaternion r, Vector3 s)
+    {
+        if (!IsFinite(p) || !IsFinite(s) || !float.IsFinite(r.X + r.Y + r.Z + r.W))
+            throw new ArgumentException($"the transform has a non-finite pose ({p}, {r}, scale {s})");
+    }
+
+    internal static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
     private static Rigidbody? RegisteredBodyOn(GameObject go)
     {
@@ -419,6 +439,7 @@ internal static partial class PhysicsSystem
         Transform t = rb.transform;
         Vector3 p = t.position;
         Quaternion r = t.rotation;
+        RequireFinite(p, r, t.lossyScale);
         bool created = rb.body is null;
         RigidBody b = rb.body ??= w.CreateRigidBody();
         b.Tag = rb;
@@ -437,6 +458,7 @@ internal static partial class PhysicsSystem
             Vector3 relPos = ReferenceEquals(ct, t) ? Vector3.Zero : Vector3.Transform(ct.position - p, inv);
             Quaternion relRot = ReferenceEquals(ct, t) ? Quaternion.Identity : Quaternion.Normalize(inv * ct.rotation);
             Vector3 scale = ct.lossyScale;
+            RequireFinite(relPos, relRot, scale);
             c.builtPosition = relPos;
             c.builtRotation = relRot;
             c.builtScale = scale;
@@ -499,6 +521,7 @@ internal static partial class PhysicsSystem
             return;
         }
         Transform t = c.transform;
+        RequireFinite(t.position, t.rotation, t.lossyScale);
         if (c.staticBody is null)
         {
             RigidBody nb = w.CreateRigidBody();
@@ -558,7 +581,13 @@ internal static partial class PhysicsSystem
             Vector3 anchor = t.TransformPoint(j.anchor);
             Vector3 axis = Mathx.SafeNormalize(t.TransformDirection(j.axis));
             if (axis == Vector3.Zero) axis = t.right;
-            j.Build(w, b1!, b2!, anchor, axis);
+            try { j.Build(w, b1!, b2!, anchor, axis); }
+            catch (Exception e)
+            {
+                ReportBuild(j, e);
+                RemoveConstraints(j);
+                continue;
+            }
             j.builtBody1 = b1;
             j.builtBody2 = b2;
             j.builtRevision1 = rev1;

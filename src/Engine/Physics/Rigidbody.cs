@@ -76,6 +76,7 @@ public sealed class Rigidbody : Component
     }
 
     /// <summary>Velocity of the centre of mass, world units per second.</summary>
+    [NoCopy]
     public Vector3 velocity
     {
         get => Body() is { } b ? (Vector3)b.Velocity : Vector3.Zero;
@@ -88,6 +89,7 @@ public sealed class Rigidbody : Component
     }
 
     /// <summary>Angular velocity in world space, radians per second.</summary>
+    [NoCopy]
     public Vector3 angularVelocity
     {
         get => Body() is { } b ? (Vector3)b.AngularVelocity : Vector3.Zero;
@@ -100,6 +102,7 @@ public sealed class Rigidbody : Component
     }
 
     /// <summary>World position of the body's transform origin; setting it teleports body and transform.</summary>
+    [NoCopy]
     public Vector3 position
     {
         get
@@ -111,6 +114,7 @@ public sealed class Rigidbody : Component
         set => PhysicsSystem.Teleport(this, value, rotation);
     }
 
+    [NoCopy]
     public Quaternion rotation
     {
         get => Body() is { } b ? (Quaternion)b.Orientation : transform.rotation;

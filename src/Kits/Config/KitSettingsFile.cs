@@ -62,8 +62,9 @@ internal sealed class KitSettingsFile
     {
         ReadOnlySpan<byte> span = bytes;
         if (span.StartsWith(JsonText.Utf8Bom)) span = span[JsonText.Utf8Bom.Length..];
+        if (span.Trim(" \t\r\n"u8).IsEmpty) return; // an empty file counts as no settings
         var reader = new Utf8JsonReader(span, JsonText.ReaderOptions);
-        if (!reader.Read()) return; // an empty file counts as no settings
+        reader.Read();
         if (reader.TokenType != JsonTokenType.StartObject)
             throw new JsonException("the file must hold one object of kit sections", null, JsonText.LineAt(span, reader.TokenStartIndex) - 1, 0);
 

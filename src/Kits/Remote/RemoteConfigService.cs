@@ -59,11 +59,11 @@ public static class RemoteConfigService
     }
 
     /// <summary>Replaces the in-app defaults. Values are turned into text now, so the map may change afterwards.</summary>
-    public static Task SetDefaultsAsync(IEnumerable<KeyValuePair<string, object?>> defaults)
+    public static Task SetDefaultsAsync(IEnumerable<KeyValuePair<string, object>> defaults)
     {
         ArgumentNullException.ThrowIfNull(defaults);
         var text = new Dictionary<string, string>(StringComparer.Ordinal);
-        foreach (KeyValuePair<string, object?> pair in defaults)
+        foreach (KeyValuePair<string, object> pair in defaults)
         {
             if (TextOf(pair.Value) is { } s) text[pair.Key] = s;
         }
@@ -125,11 +125,12 @@ public static class RemoteConfigService
     {
         if (bytes.StartsWith(JsonText.Utf8Bom)) bytes = bytes[JsonText.Utf8Bom.Length..];
         var values = new Dictionary<string, string>(StringComparer.Ordinal);
+        if (bytes.Trim(" \t\r\n"u8).IsEmpty) return values;
         string key = "";
         try
         {
             var reader = new Utf8JsonReader(bytes, JsonText.ReaderOptions);
-            if (!reader.Read()) return values;
+            reader.Read();
             if (reader.TokenType != JsonTokenType.StartObject)
                 throw new JsonException("expected one object of key → value", null, JsonText.LineAt(bytes, reader.TokenStartIndex) - 1, 0);
             while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)

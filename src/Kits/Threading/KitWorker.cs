@@ -16,6 +16,7 @@ public static class KitWorker
     {
         public required string Channel;
         public required long Generation;
+        public required long Sequence;
         public required Action Work;
     }
 
@@ -29,8 +30,9 @@ public static class KitWorker
     private static readonly List<Item> s_parked = new();
     private static long s_generation;
     private static int s_pending;
+    private static long s_sequence;
 
-    static KitWorker() => ProcessState.RegisterReset(Reset);
+    static KitWorker() => ProcessState.RegisterEarlyReset(Reset);
 
     /// <summary>Runs <paramref name="work"/> on a pool thread once <paramref name="delayMs"/> ms have passed.</summary>
     public static void Post(string channel, int delayMs, Action work)
@@ -39,7 +41,7 @@ public static class KitWorker
         Item item;
         lock (s_gate)
         {
-            item = new Item { Channel = channel, Generation = s_generation, Work = work };
+            item = new Item { Channel = channel, Generation = s_generation, Sequence = s_sequence++, Work = work };
             if (s_pending++ == 0) s_idle.Reset();
         }
         if (delayMs > 0)
@@ -80,7 +82,7 @@ public static class KitWorker
         lock (s_gate) s_held.Add(channel);
     }
 
-    /// <summary>Lets held work on this channel go, in the order it came due.</summary>
+    /// <summary>Lets held work on this channel go, in the order it was posted.</summary>
     public static void Release(string channel)
     {
         List<Item> go = new();
@@ -94,6 +96,7 @@ public static class KitWorker
                 s_parked.RemoveAt(i--);
             }
             if (go.Count == 0) return;
+            go.Sort(static (a, b) => a.Sequence.CompareTo(b.Sequence));
             if (s_pending == 0) s_idle.Reset();
             s_pending += go.Count;
         }

@@ -14,9 +14,12 @@ public sealed class KitSettingsTests : IDisposable
 
     private void WriteSettings(string json) => File.WriteAllText(Path.Combine(_host.DataDirectory, "kits.json"), json);
 
-    [Fact]
-    public void Without_a_file_every_kit_runs_on_its_defaults()
+    [Theory]
+    [InlineData(null)]
+    [InlineData(" \n ")]
+    public void Without_settings_every_kit_runs_on_its_defaults(string? json)
     {
+        if (json is not null) WriteSettings(json);
         var remote = KitSettings.Get<RemoteConfigKitSettings>();
         Assert.Equal((400, false, false, 3000), (remote.LatencyMs, remote.Fail, remote.Unreachable, remote.TimeoutMs));
         Assert.Equal(DependencyCheckOutcome.Available, KitSettings.Get<AnalyticsKitSettings>().Dependencies);

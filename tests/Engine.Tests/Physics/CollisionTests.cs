@@ -68,4 +68,56 @@ public sealed class CollisionTests : PhysicsScene
         Assert.True(rb.position.Y < 0f);
         Assert.Equal(new[] { "hit ground", "left ground" }, log.collisions);
     }
+
+    [Fact]
+    public void A_collider_with_a_broken_pose_is_reported_and_the_rest_simulates_on()
+    {
+        var errors = new List<string>();
+        Debug.logMessageReceived += (text, _, type) => { if (type == LogType.Exception) errors.Add(text); };
+        Ground();
+        Box("broken", new Vector3(float.NaN, 0f, 0f), Vector3.One);
+        Rigidbody rb = Body(Ball("ball", new Vector3(0f, 1f, 0f), 0.5f));
+
+        host.Advance(1f);
+
+        Assert.Single(errors);
+        Assert.Contains("BoxCollider of 'broken'", errors[0]);
+        Assert.InRange(rb.position.Y, 0.45f, 0.55f);
+    }
+
+    public enum Support { DisableStaticCollider, MoveStaticAway, DeactivateKinematicPlatform, DestroyRestingNeighbour }
+
+    [Theory]
+    [InlineData(Support.DisableStaticCollider)]
+    [InlineData(Support.MoveStaticAway)]
+    [InlineData(Support.DeactivateKinematicPlatform)]
+    [InlineData(Support.DestroyRestingNeighbour)]
+    public void A_sleeping_body_falls_when_its_support_goes_away(Support support)
+    {
+        GameObject platform = Box("platform", new Vector3(0f, 1f, 0f), new Vector3(2f, 0.2f, 2f));
+        if (support == Support.DeactivateKinematicPlatform) Body(platform, kinematic: true);
+        GameObject under = platform;
+        if (support == Support.DestroyRestingNeighbour)
+        {
+            Ground();
+            under = Box("under", new Vector3(0f, 0.5f, 0f), Vector3.One);
+            Body(under, mass: 5f);
+            platform.SetActive(false);
+        }
+        Rigidbody box = Body(Box("box", new Vector3(0f, 1.6f, 0f), Vector3.One));
+        host.Advance(3f);
+        Assert.True(box.IsSleeping());
+        float y = box.position.Y;
+
+        switch (support)
+        {
+            case Support.DisableStaticCollider: platform.GetComponent<BoxCollider>()!.enabled = false; break;
+            case Support.MoveStaticAway: platform.transform.position = new Vector3(10f, 1f, 0f); break;
+            case Support.DeactivateKinematicPlatform: platform.SetActive(false); break;
+            case Support.DestroyRestingNeighbour: Object.Destroy(under); break;
+        }
+        host.Advance(0.5f);
+
+        Assert.True(box.position.Y < y - 0.5f, $"still at {box.position.Y}");
+    }
 }

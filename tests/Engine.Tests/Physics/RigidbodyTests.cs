@@ -27,6 +27,8 @@ public sealed class RigidbodyTests : PhysicsScene
         Assert.InRange(part.transform.position.X, 3.95f, 4.05f);
         Assert.True(Quaternion.Dot(Quaternion.Identity, crate.transform.rotation) > 0.9999f, "did not tip over");
         Assert.Equal(crate.transform.position, rb.position);
+        Bounds box = part.GetComponent<BoxCollider>()!.bounds;
+        Assert.True(Vector3.Distance(new Vector3(1f, 0.5f, 1f), box.size) < 0.01f, $"{box.size}");
 
         // Without the body the part becomes a static collider of its own.
         Object.Destroy(rb);
@@ -60,6 +62,10 @@ public sealed class RigidbodyTests : PhysicsScene
         Assert.True(Mathx.Angle(paddle.transform.rotation, paddleBody.rotation) < 0.1f);
         Assert.Equal(new Vector3(1f, 0.5f, 0f), paddle.transform.position); // the transform is never written back
         Assert.True(box.transform.position.X > 1.4f, $"pushed ahead of the paddle, at {box.transform.position}");
+
+        paddleBody.MovePosition(new Vector3(1f, 0.5f, -1.5f)); // moved by the body this time: written back
+        host.Step(2);
+        Assert.True(Vector3.Distance(new Vector3(1f, 0.5f, -1.5f), paddle.transform.position) < 1e-3f);
     }
 
     public static TheoryData<ForceMode, Vector3, Vector3> ForceCases => new()
@@ -107,5 +113,31 @@ public sealed class RigidbodyTests : PhysicsScene
         rb.AddForce(Vector3.One, ForceMode.VelocityChange); // kinematic bodies ignore forces
         host.Step(2);
         Assert.Equal(Vector3.Zero, rb.velocity);
+    }
+
+    [Fact]
+    public void Copies_keep_their_authored_physics_and_start_where_they_are_placed()
+    {
+        var rig = new GameObject("rig");
+        rig.transform.position = new Vector3(0f, 3f, 0f);
+        GameObject limb = Box("limb", new Vector3(0f, 3f, 0f), new Vector3(0.2f, 1f, 0.2f));
+        limb.transform.SetParent(rig.transform);
+        Rigidbody original = Body(limb, mass: 4f);
+        var hook = limb.AddComponent<HingeJoint>();
+        hook.anchor = new Vector3(0f, 0.5f, 0f);
+        hook.axis = Vector3.UnitZ;
+        host.Step(2);
+        original.velocity = new Vector3(3f, 0f, 0f);
+
+        GameObject copy = Object.Instantiate(rig, new Vector3(10f, 3f, 0f), Quaternion.Identity);
+        Rigidbody body = copy.GetComponentInChildren<Rigidbody>()!;
+        Assert.Equal(4f, body.mass);
+        Assert.Equal(new Vector3(0.2f, 1f, 0.2f), copy.GetComponentInChildren<BoxCollider>()!.size);
+        Assert.Equal(Vector3.Zero, body.velocity);
+        Assert.True(Vector3.Distance(new Vector3(10f, 3f, 0f), body.position) < 1e-4f, $"{body.position}");
+
+        host.Advance(1f);
+        Assert.True(copy.GetComponentInChildren<HingeJoint>()!.isConnected);
+        Assert.InRange(Vector3.Distance(new Vector3(10f, 3.5f, 0f), body.position), 0.45f, 0.55f); // hangs from its own hinge
     }
 }
