@@ -82,7 +82,17 @@ internal static class ImageGeometry
             Simple(mesh, r, uv, color);
             return;
         }
-        Radial(mesh, r, uv, method, origin, clockwise, amount, color);
+        // Angles are taken in the unit square and stretched to the rectangle, so a half of a
+        // corner fan always ends on the diagonal and an eighth of a full turn on a corner.
+        int first = mesh.vertices.Count;
+        Radial(mesh, new Rect(0f, 0f, 1f, 1f), uv, method, origin, clockwise, amount, color);
+        var verts = mesh.vertices;
+        for (int i = first; i < verts.Count; i++)
+        {
+            UIVertex v = verts[i];
+            v.position = new Vector2(r.xMin + v.position.X * r.width, r.yMin + v.position.Y * r.height);
+            verts[i] = v;
+        }
     }
 
     /// <summary>
