@@ -127,19 +127,27 @@ internal static class UIRenderer
         return c;
     }
 
-    /// <summary>Emits the built mesh; vertex colours already hold the element colour, so they get the group alpha (or are replaced by an effect colour).</summary>
+    /// <summary>
+    /// Emits the built mesh. Everything goes through rlgl's quad mode, as raylib's own texture
+    /// draws do (switching modes resets the batch's texture), each triangle as a quad with its
+    /// last corner repeated. Vertex colours already hold the element colour, so they get the
+    /// group alpha, or are replaced by an effect colour.
+    /// </summary>
     private static void EmitMesh(Matrix4x4 m, uint tex, Color color, bool replace, Vector2 offset, float alpha, float screenH)
     {
         List<UIVertex> verts = s_mesh.vertices;
-        Rlgl.CheckRenderBatchLimit(verts.Count);
+        Rlgl.CheckRenderBatchLimit(verts.Count / 3 * 4);
         Rlgl.SetTexture(tex);
-        Rlgl.Begin(DrawMode.Triangles);
-        for (int i = 0; i < verts.Count; i++)
+        Rlgl.Begin(DrawMode.Quads);
+        for (int i = 0; i + 2 < verts.Count; i += 3)
         {
-            UIVertex v = verts[i];
-            Color c = replace ? color : v.color;
-            if (!replace) c.a *= alpha;
-            Vertex(m, v.position + offset, v.uv, c, screenH);
+            for (int k = 0; k < 4; k++)
+            {
+                UIVertex v = verts[i + Math.Min(k, 2)];
+                Color c = replace ? color : v.color;
+                if (!replace) c.a *= alpha;
+                Vertex(m, v.position + offset, v.uv, c, screenH);
+            }
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
@@ -170,9 +178,9 @@ internal static class UIRenderer
         float k = layout.pixelHeight / atlas.baseSize, pad = atlas.padding;
         float tw = atlas.textureWidth, th = atlas.textureHeight;
         float boldShift = layout.fontSize * 0.04f;
-        Rlgl.CheckRenderBatchLimit(glyphs.Count * 12);
+        Rlgl.CheckRenderBatchLimit(glyphs.Count * 8);
         Rlgl.SetTexture(atlas.textureId);
-        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Begin(DrawMode.Quads);
         for (int i = 0; i < glyphs.Count; i++)
         {
             TextLayout.Placed g = glyphs[i];
@@ -194,8 +202,6 @@ internal static class UIRenderer
                 var tr = new Vector2(x0 + dx + w + slant, top);
                 Vertex(m, tl, new Vector2(u0, v0), c, screenH);
                 Vertex(m, bl, new Vector2(u0, v1), c, screenH);
-                Vertex(m, br, new Vector2(u1, v1), c, screenH);
-                Vertex(m, tl, new Vector2(u0, v0), c, screenH);
                 Vertex(m, br, new Vector2(u1, v1), c, screenH);
                 Vertex(m, tr, new Vector2(u1, v0), c, screenH);
             }
