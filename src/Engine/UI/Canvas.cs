@@ -21,9 +21,7 @@ public sealed class Canvas : Behaviour
     internal int registrationOrder;
 
     // Inputs of the last root refresh; a refresh with the same inputs does nothing.
-    private int _lastWidth = -1, _lastHeight = -1;
-    private float _lastScale = float.NaN;
-    private Transform? _lastParent;
+    private RootInputs _lastInputs = new(-1, -1, 0f, default, 0f);
 
     public RenderMode renderMode
     {
@@ -70,6 +68,7 @@ public sealed class Canvas : Behaviour
             float v = value > 1e-4f ? value : 1e-4f;
             if (v == _scaleFactor) return;
             _scaleFactor = v;
+            RectTransform.InvalidateGeometry();
             if (DrivesRect()) RefreshRoot();
         }
     }
@@ -111,11 +110,16 @@ public sealed class Canvas : Behaviour
     protected override void OnEnable()
     {
         UISystem.AddCanvas(this);
-        _lastWidth = -1;
+        RectTransform.InvalidateGeometry();
+        _lastInputs = new RootInputs(-1, -1, 0f, default, 0f);
         if (DrivesRect()) RefreshRoot();
     }
 
-    protected override void OnDisable() => UISystem.RemoveCanvas(this);
+    protected override void OnDisable()
+    {
+        UISystem.RemoveCanvas(this);
+        RectTransform.InvalidateGeometry();
+    }
 
     // The first canvas to run each frame lays out and places the whole UI.
     protected override void LateUpdate() => UISystem.FrameUpdate();
@@ -134,15 +138,17 @@ public sealed class Canvas : Behaviour
     internal void RefreshRoot()
     {
         int w = Screen.width, h = Screen.height;
-        float s = scaler is { } sc && !sc.destroyed && sc.enabled ? sc.ComputeScaleFactor(w, h, _scaleFactor) : _scaleFactor;
-        if (!(s > 1e-4f) || !float.IsFinite(s)) s = 1f;
         Transform? p = transform.parent;
-        if (w == _lastWidth && h == _lastHeight && s == _lastScale && ReferenceEquals(p, _lastParent) && p is null) return;
-        _lastWidth = w;
-        _lastHeight = h;
-        _lastScale = s;
-        _lastParent = p;
+        CanvasScaler? sc = scaler is { } x && !x.destroyed && x.enabled ? x : null;
+        var inputs = new RootInputs(w, h, Screen.dpi, sc?.InputsKey() ?? default, sc is null ? _scaleFactor : 0f);
+        // Under a plain transform the parent may move, so that case is always recomputed.
+        if (p is null && inputs == _lastInputs) return;
+        _lastInputs = inputs;
+
+        float s = sc is not null ? sc.ComputeScaleFactor(w, h, _scaleFactor) : _scaleFactor;
+        if (!(s > 1e-4f) || !float.IsFinite(s)) s = 1f;
         _scaleFactor = s;
+        if (sc is null) _lastInputs = inputs with { ownScale = s };
 
         var rt = (RectTransform)transform;
         var centre = new Vector3(w * 0.5f, h * 0.5f, 0f);
@@ -156,6 +162,8 @@ public sealed class Canvas : Behaviour
         }
         rt.SetDriven(new Vector2(w / s, h / s), localPos, scale);
     }
+
+    private readonly record struct RootInputs(int width, int height, float dpi, CanvasScaler.Key scaler, float ownScale);
 
     private static float Div(float a, float b) => MathF.Abs(b) < 1e-9f ? a : a / b;
 }

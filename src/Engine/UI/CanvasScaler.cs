@@ -32,33 +32,53 @@ public sealed class CanvasScaler : Behaviour
     public ScaleMode uiScaleMode
     {
         get => _uiScaleMode;
-        set => _uiScaleMode = value;
+        set
+        {
+            _uiScaleMode = value;
+            RectTransform.InvalidateGeometry();
+        }
     }
 
     /// <summary>The scale used in <see cref="ScaleMode.ConstantPixelSize"/>.</summary>
     public float scaleFactor
     {
         get => _scaleFactor;
-        set => _scaleFactor = MathF.Max(0.01f, value);
+        set
+        {
+            _scaleFactor = MathF.Max(0.01f, value);
+            RectTransform.InvalidateGeometry();
+        }
     }
 
     public Vector2 referenceResolution
     {
         get => _referenceResolution;
-        set => _referenceResolution = new Vector2(MathF.Max(1e-5f, value.X), MathF.Max(1e-5f, value.Y));
+        set
+        {
+            _referenceResolution = new Vector2(MathF.Max(1e-5f, value.X), MathF.Max(1e-5f, value.Y));
+            RectTransform.InvalidateGeometry();
+        }
     }
 
     public ScreenMatchMode screenMatchMode
     {
         get => _screenMatchMode;
-        set => _screenMatchMode = value;
+        set
+        {
+            _screenMatchMode = value;
+            RectTransform.InvalidateGeometry();
+        }
     }
 
     /// <summary>0 matches the screen width to the reference width, 1 the height, values between blend them.</summary>
     public float matchWidthOrHeight
     {
         get => _matchWidthOrHeight;
-        set => _matchWidthOrHeight = Mathx.Clamp01(value);
+        set
+        {
+            _matchWidthOrHeight = Mathx.Clamp01(value);
+            RectTransform.InvalidateGeometry();
+        }
     }
 
     public float referencePixelsPerUnit
@@ -72,6 +92,11 @@ public sealed class CanvasScaler : Behaviour
         Canvas canvas = GetComponent<Canvas>() ?? gameObject.AddComponent<Canvas>();
         canvas.scaler = this;
     }
+
+    /// <summary>Everything the scale depends on, so a canvas can tell when to recompute.</summary>
+    internal readonly record struct Key(ScaleMode mode, ScreenMatchMode match, float weight, Vector2 reference, float constant);
+
+    internal Key InputsKey() => new(_uiScaleMode, _screenMatchMode, _matchWidthOrHeight, _referenceResolution, _scaleFactor);
 
     internal float ComputeScaleFactor(int width, int height, float fallback)
     {

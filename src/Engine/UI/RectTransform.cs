@@ -35,6 +35,22 @@ public sealed class RectTransform : Transform
     /// <summary>The canvas on this object, when there is one (a root canvas drives this rectangle).</summary>
     internal Canvas? canvasComponent;
 
+    // Resolved size cache. Any change that can resize a rectangle anywhere bumps the epoch; the
+    // cache also checks this rectangle's own inputs, which copies may write without a setter.
+    private static int s_epoch = 1;
+    private static int s_screenWidth, s_screenHeight;
+    private int _sizeEpoch;
+    private Vector2 _cachedSize, _cachedAnchorMin, _cachedAnchorMax, _cachedSizeDelta;
+
+    /// <summary>Forgets every cached rectangle size (the screen, a scaler or the hierarchy changed).</summary>
+    internal static void InvalidateGeometry() => s_epoch++;
+
+    internal static void ResetStatics()
+    {
+        s_epoch++;
+        s_screenWidth = s_screenHeight = 0;
+    }
+
     public Vector2 anchorMin
     {
         get => _anchorMin;
@@ -226,6 +242,7 @@ public sealed class RectTransform : Transform
     internal override void OnAttached()
     {
         base.OnAttached();
+        s_epoch++;
         GameObject go = gameObject;
         if (go.layer == 0) go.layer = UILayer;
         // Keep where the object already is: its current local position becomes the anchored position.
@@ -237,6 +254,7 @@ public sealed class RectTransform : Transform
 
     internal override void OnParentChanged()
     {
+        s_epoch++;
         Vector3 lp = localPosition;
         if (lp.X != _synced.X || lp.Y != _synced.Y)
         {
@@ -250,11 +268,16 @@ public sealed class RectTransform : Transform
         LayoutRebuilder.MarkDirty();
     }
 
-    internal override void OnActiveChanged(bool active) => LayoutRebuilder.MarkDirty();
+    internal override void OnActiveChanged(bool active)
+    {
+        s_epoch++;
+        LayoutRebuilder.MarkDirty();
+    }
 
     internal override void OnTornDown()
     {
         base.OnTornDown();
+        s_epoch++;
         LayoutRebuilder.MarkDirty();
     }
 
@@ -295,6 +318,7 @@ public sealed class RectTransform : Transform
 
     private void AfterGeometryChange(Vector2 sizeBefore)
     {
+        s_epoch++;
         Place();
         PlaceChildren();
         if (ResolvedSize() != sizeBefore) LayoutRebuilder.MarkDirty();
@@ -320,6 +344,7 @@ public sealed class RectTransform : Transform
         if (localPosition != localPos) localPosition = localPos;
         if (localScale != scale) localScale = scale;
         if (localRotation != Quaternion.Identity) localRotation = Quaternion.Identity;
+        if (before != size) s_epoch++;
         _synced = new Vector2(localPos.X, localPos.Y);
         _anchoredPosition = _synced - AnchorReference();
         if (before != size)
@@ -331,13 +356,30 @@ public sealed class RectTransform : Transform
 
     internal Vector2 ResolvedSize()
     {
+        if (Screen.width != s_screenWidth || Screen.height != s_screenHeight)
+        {
+            s_screenWidth = Screen.width;
+            s_screenHeight = Screen.height;
+            s_epoch++;
+        }
+        if (_sizeEpoch == s_epoch && _cachedAnchorMin == _anchorMin && _cachedAnchorMax == _anchorMax && _cachedSizeDelta == _sizeDelta)
+            return _cachedSize;
+        Vector2 size;
         if (canvasComponent is { } c && c.DrivesRect())
         {
             c.RefreshRoot();
-            return _sizeDelta;
+            size = _sizeDelta;
         }
-        Vector2 parentSize = ParentRect().size;
-        return (_anchorMax - _anchorMin) * parentSize + _sizeDelta;
+        else
+        {
+            size = (_anchorMax - _anchorMin) * ParentRect().size + _sizeDelta;
+        }
+        _cachedSize = size;
+        _cachedAnchorMin = _anchorMin;
+        _cachedAnchorMax = _anchorMax;
+        _cachedSizeDelta = _sizeDelta;
+        _sizeEpoch = s_epoch;
+        return size;
     }
 
     /// <summary>The parent's rectangle in the parent's space; empty when the parent is not a rectangle.</summary>

@@ -197,7 +197,6 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
 
     private float GetNormalizedPosition(int axis)
     {
-        UISystem.Refresh();
         UpdateBounds();
         float contentSize = Axis(_contentBounds.size, axis), viewSize = Axis(_viewBounds.size, axis);
         float contentMin = Axis(_contentBounds.min, axis), viewMin = Axis(_viewBounds.min, axis);

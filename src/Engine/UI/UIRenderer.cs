@@ -36,8 +36,8 @@ internal static class UIRenderer
     internal static void Draw()
     {
         GpuTextures.FlushUnloads();
-        UISystem.FrameUpdate();
-        UISystem.Refresh();
+        // Tweens ran after LateUpdate: lay out and place again unless this is the frame's first pass.
+        if (!UISystem.FrameUpdate()) UISystem.Refresh();
         List<UIDrawList.Group> groups = UIDrawList.groups;
         if (groups.Count == 0) return;
 

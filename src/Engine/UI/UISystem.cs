@@ -28,6 +28,7 @@ internal static class UISystem
         ProceduralSprites.Reset();
         FontLibrary.Reset();
         GpuTextures.Reset();
+        RectTransform.ResetStatics();
     }
 
     internal static IReadOnlyList<Canvas> canvases => s_canvases;
@@ -49,20 +50,23 @@ internal static class UISystem
         if (!s_fades.Contains(g)) s_fades.Add(g);
     }
 
-    /// <summary>Once per frame (from the first canvas's LateUpdate): advance cross-fades, then lay out and place.</summary>
-    internal static void FrameUpdate()
+    /// <summary>Once per frame (from the first canvas's LateUpdate): advance cross-fades, then lay out and place; false when it already ran.</summary>
+    internal static bool FrameUpdate()
     {
-        if (Time.frameCount == s_lastFrame) return;
+        if (Time.frameCount == s_lastFrame) return false;
         s_lastFrame = Time.frameCount;
         float dt = Time.deltaTime, unscaled = Time.unscaledDeltaTime;
         for (int i = s_fades.Count - 1; i >= 0; i--)
             if (!s_fades[i].StepFade(dt, unscaled)) s_fades.RemoveAt(i);
         Refresh();
+        return true;
     }
 
     /// <summary>Matches root canvases to the screen, runs pending layout, places every rectangle and rebuilds the draw list.</summary>
     internal static void Refresh()
     {
+        // Caches built between passes may predate writes made without a setter (copies): start afresh.
+        RectTransform.InvalidateGeometry();
         for (int i = 0; i < s_canvases.Count; i++)
             if (s_canvases[i].DrivesRect()) s_canvases[i].RefreshRoot();
         LayoutRebuilder.RebuildDirty();

@@ -99,6 +99,25 @@ public sealed class RectTransformTests
     }
 
     [Fact]
+    public void Reparenting_keeps_the_world_position_or_the_anchored_values()
+    {
+        using var ui = new UIScene();
+        RectTransform left = UIScene.Rect("left", ui.canvas.transform, new(0, 0), new(0, 0), new(0, 0), new(0, 0), new(200, 200));
+        RectTransform right = UIScene.Rect("right", ui.canvas.transform, new(1, 1), new(1, 1), new(1, 1), Vector2.Zero, new(400, 400));
+        RectTransform item = UIScene.Rect("item", left, new(1, 1), new(1, 1), new(0.5f, 0.5f), new(-10, -10), new(20, 20));
+        Assert.Equal(new Vector3(190, 190, 0), item.position);
+
+        item.SetParent(right, true);
+        Assert.Equal(new Vector3(190, 190, 0), item.position);
+        AssertNear(new Vector2(190 - 1080, 190 - 1920), item.anchoredPosition);
+
+        item.SetParent(left, true);
+        item.SetParent(right, false); // a template placed under a new parent keeps its anchored layout
+        AssertNear(new Vector2(-10, -10), item.anchoredPosition);
+        Assert.Equal(new Vector3(1070, 1910, 0), item.position);
+    }
+
+    [Fact]
     public void Offsets_and_size_setters_agree_with_anchors()
     {
         using var ui = new UIScene();
