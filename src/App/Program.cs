@@ -1,6 +1,59 @@
+using Engine;
+using Engine.Hosting;
+using Engine.Hosting.Window;
+using Engine.SceneManagement;
+
 namespace Bofuda.App;
 
 internal static class Program
 {
-    private static int Main(string[] args) => 0;
+    private const string XvfbHint = "xvfb-run -a dotnet run --project src/App";
+
+    private static int Main(string[] args)
+    {
+        if (!CommandLine.TryParse(args, out CommandLine cl, out string error))
+        {
+            Console.Error.WriteLine(error);
+            Console.Error.WriteLine("Run with --help to see the options.");
+            return 2;
+        }
+        if (cl.Help)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+        if (!cl.Headless && DisplayCheck.Problem() is { } problem)
+        {
+            Console.Error.WriteLine(NoWindow(problem));
+            return 1;
+        }
+
+        var options = new EngineHostOptions
+        {
+            Headless = cl.Headless,
+            Frames = cl.Frames,
+            DataDirectory = cl.DataDirectory,
+            ScreenshotPath = cl.ScreenshotPath,
+            Title = "Bofuda · 关卡 Sandbox",
+        };
+        var host = new EngineHost(options, o => new WindowPlatform(o));
+        try
+        {
+            return host.Run(Boot);
+        }
+        catch (WindowUnavailableException e)
+        {
+            Console.Error.WriteLine(NoWindow(e.Reason));
+            return 1;
+        }
+    }
+
+    private static string NoWindow(string reason) =>
+        $"Cannot open a window: {reason}. Run with --headless, or under a virtual display: {XvfbHint}";
+
+    private static void Boot()
+    {
+        SceneRegistry.Register(0, SandboxScene.SceneName, SandboxScene.Build);
+        SceneManager.LoadScene(0);
+    }
 }

@@ -47,6 +47,9 @@ public sealed class GameObject : Object
 
     public bool CompareTag(string t) => tag == t;
 
+    /// <summary>Sets the flag without lifecycle messages (used while a copy is assembled, before it wakes).</summary>
+    internal void SetActiveRaw(bool value) => _activeSelf = value;
+
     public void SetActive(bool value)
     {
         if (_activeSelf == value || destroyed) return;

@@ -22,6 +22,9 @@ public class Transform : Component, IEnumerable<Transform>
     /// <summary>Bumped on every change of this transform's world pose (physics and rendering poll it).</summary>
     internal int version;
 
+    /// <summary>Bumped on every re-parenting anywhere, so physics can re-resolve which body a collider belongs to.</summary>
+    internal static int hierarchyVersion;
+
     public Transform? parent
     {
         get => _parent;
@@ -124,6 +127,7 @@ public class Transform : Component, IEnumerable<Transform>
             _localScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
         }
         MarkDirty();
+        hierarchyVersion++;
         Lifecycle.RefreshActive(go);
         OnParentChanged();
     }

@@ -1,22 +1,223 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
 namespace Engine;
 
-/// <summary>Persistent key-value preferences. (Filled in by the preferences work.)</summary>
+/// <summary>
+/// Persistent key-value preferences in &lt;data-dir&gt;/prefs.json. Changes are flushed at the end
+/// of the frame in which they happen, atomically: the new contents go to a temporary file that
+/// is synced, the previous file is kept as prefs.json.bak, and the temporary file is renamed
+/// into place. A corrupt file is reported, moved aside, and the newest readable copy is used,
+/// so a player never loses more than the frame in progress.
+/// </summary>
 public static class PlayerPrefs
 {
-    private static readonly Dictionary<string, object> s_values = new();
+    private enum Kind : byte { String, Int, Float }
 
-    internal static void Reset() => s_values.Clear();
-    internal static void FlushIfDirty() { }
-    internal static void Open(string dataDirectory) { }
+    private readonly record struct Entry(Kind kind, string s, int i, float f);
 
-    public static bool HasKey(string key) => s_values.ContainsKey(key);
-    public static string GetString(string key, string defaultValue = "") => s_values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
-    public static void SetString(string key, string value) => s_values[key] = value;
-    public static int GetInt(string key, int defaultValue = 0) => s_values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
-    public static void SetInt(string key, int value) => s_values[key] = value;
-    public static float GetFloat(string key, float defaultValue = 0f) => s_values.TryGetValue(key, out var v) && v is float f ? f : defaultValue;
-    public static void SetFloat(string key, float value) => s_values[key] = value;
-    public static void DeleteKey(string key) => s_values.Remove(key);
-    public static void DeleteAll() => s_values.Clear();
-    public static void Save() { }
+    private static readonly Dictionary<string, Entry> s_values = new(StringComparer.Ordinal);
+    private static readonly object s_gate = new();
+    private static string? s_file;
+    private static bool s_dirty;
+
+    public const string FileName = "prefs.json";
+
+    /// <summary>The file in use, or null before a data directory is opened.</summary>
+    public static string? filePath => s_file;
+
+    internal static void Reset()
+    {
+        lock (s_gate)
+        {
+            s_values.Clear();
+            s_file = null;
+            s_dirty = false;
+        }
+    }
+
+    /// <summary>Loads the preferences of a data directory (the host does this at start).</summary>
+    internal static void Open(string dataDirectory)
+    {
+        lock (s_gate)
+        {
+            s_values.Clear();
+            s_dirty = false;
+            Directory.CreateDirectory(dataDirectory);
+            s_file = Path.Combine(dataDirectory, FileName);
+            LoadNewestReadable(s_file);
+        }
+    }
+
+    public static bool HasKey(string key)
+    {
+        lock (s_gate) return s_values.ContainsKey(key);
+    }
+
+    public static string GetString(string key, string defaultValue = "")
+    {
+        lock (s_gate) return s_values.TryGetValue(key, out Entry e) && e.kind == Kind.String ? e.s : defaultValue;
+    }
+
+    public static int GetInt(string key, int defaultValue = 0)
+    {
+        lock (s_gate) return s_values.TryGetValue(key, out Entry e) && e.kind == Kind.Int ? e.i : defaultValue;
+    }
+
+    public static float GetFloat(string key, float defaultValue = 0f)
+    {
+        lock (s_gate) return s_values.TryGetValue(key, out Entry e) && e.kind == Kind.Float ? e.f : defaultValue;
+    }
+
+    public static void SetString(string key, string value) => Set(key, new Entry(Kind.String, value ?? "", 0, 0f));
+
+    public static void SetInt(string key, int value) => Set(key, new Entry(Kind.Int, "", value, 0f));
+
+    public static void SetFloat(string key, float value) => Set(key, new Entry(Kind.Float, "", 0, value));
+
+    private static void Set(string key, Entry e)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (s_gate)
+        {
+            if (s_values.TryGetValue(key, out Entry old) && old == e) return;
+            s_values[key] = e;
+            s_dirty = true;
+        }
+    }
+
+    public static void DeleteKey(string key)
+    {
+        lock (s_gate)
+            if (s_values.Remove(key)) s_dirty = true;
+    }
+
+    public static void DeleteAll()
+    {
+        lock (s_gate)
+        {
+            if (s_values.Count == 0) return;
+            s_values.Clear();
+            s_dirty = true;
+        }
+    }
+
+    /// <summary>Writes now instead of at the end of the frame.</summary>
+    public static void Save()
+    {
+        lock (s_gate)
+        {
+            s_dirty = true;
+            FlushLocked();
+        }
+    }
+
+    internal static void FlushIfDirty()
+    {
+        if (!s_dirty) return;
+        lock (s_gate) FlushLocked();
+    }
+
+    private static void FlushLocked()
+    {
+        if (!s_dirty || s_file is null) return;
+        string tmp = s_file + ".tmp";
+        try
+        {
+            byte[] bytes = Serialise();
+            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                fs.Write(bytes);
+                fs.Flush(flushToDisk: true);
+            }
+            if (File.Exists(s_file)) File.Replace(tmp, s_file, s_file + ".bak", ignoreMetadataErrors: true);
+            else File.Move(tmp, s_file);
+            s_dirty = false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Kept dirty: the next frame tries again, and nothing in memory is lost.
+            Debug.LogError($"[PlayerPrefs] Could not save {s_file}: {e.Message}");
+        }
+    }
+
+    private static byte[] Serialise()
+    {
+        var root = new JsonObject();
+        foreach (var (key, e) in s_values)
+        {
+            root[key] = e.kind switch
+            {
+                Kind.String => new JsonObject { ["string"] = e.s },
+                Kind.Int => new JsonObject { ["int"] = e.i },
+                _ => new JsonObject { ["float"] = float.IsFinite(e.f) ? JsonValue.Create(e.f) : JsonValue.Create(e.f.ToString(CultureInfo.InvariantCulture)) },
+            };
+        }
+        return JsonSerializer.SerializeToUtf8Bytes(root, new JsonSerializerOptions { WriteIndented = true });
+    }
+
+    /// <summary>
+    /// A temporary file only survives a crash between its sync and its rename, so when it reads
+    /// whole it is the newest; else prefs.json; else the backup. Corrupt files are moved aside.
+    /// </summary>
+    private static void LoadNewestReadable(string file)
+    {
+        foreach (string candidate in new[] { file + ".tmp", file, file + ".bak" })
+        {
+            if (!File.Exists(candidate)) continue;
+            if (TryRead(candidate, out string? error))
+            {
+                if (candidate != file)
+                {
+                    Debug.LogWarning($"[PlayerPrefs] Restored preferences from {candidate}.");
+                    s_dirty = true; // rewrite prefs.json from what was recovered
+                }
+                return;
+            }
+            string aside = candidate + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+            Debug.LogError($"[PlayerPrefs] {candidate} is corrupt ({error}); moved it to {aside}.");
+            try { File.Move(candidate, aside, overwrite: true); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+    }
+
+    private static bool TryRead(string path, out string? error)
+    {
+        error = null;
+        var values = new Dictionary<string, Entry>(StringComparer.Ordinal);
+        try
+        {
+            JsonNode? node = JsonNode.Parse(File.ReadAllBytes(path));
+            if (node is not JsonObject root) { error = "not a JSON object"; return false; }
+            foreach (var (key, value) in root)
+            {
+                if (value is not JsonObject o || o.Count != 1) { error = $"entry '{key}' is not {{\"string\"|\"int\"|\"float\": value}}"; return false; }
+                var (kind, v) = o.First();
+                switch (kind)
+                {
+                    case "string" when v is JsonValue sv && sv.TryGetValue(out string? s):
+                        values[key] = new Entry(Kind.String, s, 0, 0f);
+                        break;
+                    case "int" when v is JsonValue iv && iv.TryGetValue(out int i):
+                        values[key] = new Entry(Kind.Int, "", i, 0f);
+                        break;
+                    case "float" when v is JsonValue fv && (fv.TryGetValue(out float f) ||
+                        fv.TryGetValue(out string? fs) && float.TryParse(fs, NumberStyles.Float, CultureInfo.InvariantCulture, out f)):
+                        values[key] = new Entry(Kind.Float, "", 0, f);
+                        break;
+                    default:
+                        error = $"entry '{key}' has a bad value";
+                        return false;
+                }
+            }
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            error = e.Message;
+            return false;
+        }
+        foreach (var kv in values) s_values[kv.Key] = kv.Value;
+        return true;
+    }
 }

@@ -19,6 +19,17 @@ public sealed class EngineHost
         _windowFactory = windowFactory;
     }
 
+    private bool _lowMemoryRaised;
+
+    /// <summary>Raises the low-memory message once when the machine's memory load crosses the high mark.</summary>
+    private void CheckMemory()
+    {
+        GCMemoryInfo info = GC.GetGCMemoryInfo();
+        bool high = info.HighMemoryLoadThresholdBytes > 0 && info.MemoryLoadBytes >= info.HighMemoryLoadThresholdBytes;
+        if (high && !_lowMemoryRaised) Application.RaiseLowMemory();
+        _lowMemoryRaised = high;
+    }
+
     /// <summary>Frames run by the last <see cref="Run"/>.</summary>
     public int FramesRun { get; private set; }
 
@@ -56,6 +67,7 @@ public sealed class EngineHost
                 if (_options.Frames is { } max && frame >= max) break;
                 EngineLoop.Frame();
                 frame++;
+                if (frame % 120 == 0) CheckMemory();
                 if (_options.Headless && _options.HeadlessFrameRate > 0 && _options.Clock is null)
                 {
                     double due = frame / (double)_options.HeadlessFrameRate;

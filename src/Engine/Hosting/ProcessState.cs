@@ -9,6 +9,7 @@ namespace Engine.Hosting;
 public static class ProcessState
 {
     private static readonly List<Action> s_resets = new();
+    private static readonly List<Action> s_earlyResets = new();
     private static readonly object s_gate = new();
 
     public static void RegisterReset(Action reset)
@@ -16,11 +17,20 @@ public static class ProcessState
         lock (s_gate) s_resets.Add(reset);
     }
 
+    /// <summary>
+    /// A reset that runs before every other one: for sources of work from other threads, so
+    /// nothing they deliver lands in state that was already reset for the next run.
+    /// </summary>
+    public static void RegisterEarlyReset(Action reset)
+    {
+        lock (s_gate) s_earlyResets.Add(reset);
+    }
+
     /// <summary>Destroys every object and resets engine and registered state.</summary>
     public static void Reset(IClock clock)
     {
         Action[] external;
-        lock (s_gate) external = s_resets.ToArray();
+        lock (s_gate) external = s_earlyResets.Concat(s_resets).ToArray();
         foreach (Action a in external)
         {
             try { a(); }

@@ -1,8 +1,624 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Dynamics;
+using Jitter2.Dynamics.Constraints;
+using Jitter2.LinearMath;
+
 namespace Engine;
 
-/// <summary>Bridge from the loop to the physics world. (Filled in by the physics work.)</summary>
-internal static class PhysicsSystem
+/// <summary>
+/// Bridge from the components to the Jitter world. Components register while their object is
+/// active; their bodies, shapes and constraints are built lazily in <see cref="Flush"/> (before each
+/// step and query), so authoring code can set properties freely after AddComponent.
+/// </summary>
+internal static partial class PhysicsSystem
 {
-    internal static void Reset() { }
-    internal static void Step(float dt) { }
+    /// <summary>Ragdoll joints stretch under hard punches with one substep; four keep them tight.</summary>
+    internal const int SubstepCount = 4;
+    internal static readonly (int solver, int relaxation) SolverIterations = (2, 1);
+
+    /// <summary>Fraction of angular velocity lost per step; no linear damping, so impulses give exactly J/m.</summary>
+    internal const float AngularDamping = 0.005f;
+
+    /// <summary>Reproducible solving (tests, replays); Regular is slightly faster but not reproducible when multithreaded.</summary>
+    internal static bool deterministic = true;
+    /// <summary>
+    /// Off by default: for the game's scenes (~100 bodies) the worker pool's wake-up between steps
+    /// costs what it saves. Filters stay thread-safe, so larger scenes may turn it on.
+    /// </summary>
+    internal static bool multiThreaded;
+
+    private static World? s_world;
+    private static int s_generation = 1;
+    private static bool s_appliedDeterministic;
+    private static readonly PairFilter s_filter = new();
+
+    /// <summary>Registered bodies; parents come before their children once ordered.</summary>
+    private static readonly List<Rigidbody> s_bodies = new(64);
+    private static readonly List<Collider> s_colliders = new(128);
+    /// <summary>Colliders that currently own a static body.</summary>
+    private static readonly List<Collider> s_statics = new(64);
+    private static readonly List<Collider> s_triggers = new(16);
+    private static readonly List<Joint> s_joints = new(16);
+    private static readonly List<Rigidbody> s_dirtyBodies = new(16);
+    private static readonly List<Collider> s_dirtyStatics = new(16);
+    private static bool s_pending, s_attachDirty, s_jointsDirty, s_triggersDirty;
+    private static int s_seenHierarchy;
+
+    /// <summary>The Jitter world, or null before anything was registered (benchmarks time its own step).</summary>
+    internal static World? world => s_world;
+
+    internal static void Reset()
+    {
+        s_world?.Dispose();
+        s_world = null;
+        s_generation++; // components of earlier runs no longer count as registered
+        s_bodies.Clear();
+        s_colliders.Clear();
+        s_statics.Clear();
+        s_triggers.Clear();
+        s_joints.Clear();
+        s_dirtyBodies.Clear();
+        s_dirtyStatics.Clear();
+        s_pending = s_attachDirty = s_jointsDirty = s_triggersDirty = false;
+        s_seenHierarchy = Transform.hierarchyVersion;
+        deterministic = true;
+        multiThreaded = false;
+        ResetContacts();
+        Physics.ResetSettings();
+        LayerMask.ResetNames();
+    }
+
+    private static World EnsureWorld()
+    {
+        if (s_world is { } w) return w;
+        w = new World
+        {
+            SubstepCount = SubstepCount,
+            SolverIterations = SolverIterations,
+            SolveMode = deterministic ? SolveMode.Deterministic : SolveMode.Regular,
+            BroadPhaseFilter = s_filter,
+            Gravity = Physics.gravity,
+            AllowDeactivation = true,
+        };
+        s_appliedDeterministic = deterministic;
+        s_world = w;
+        return w;
+    }
+
+    internal static void GravityChanged()
+    {
+        if (s_world is { } w) w.Gravity = Physics.gravity;
+    }
+
+    // ---- registration ----------------------------------------------------------------------
+
+    internal static bool IsRegistered(Collider c) => c.generation == s_generation;
+    internal static bool IsRegistered(Rigidbody rb) => rb.generation == s_generation;
+    internal static bool IsRegistered(Joint j) => j.generation == s_generation;
+
+    internal static void Register(Collider c)
+    {
+        if (IsRegistered(c) || c.destroyed) return;
+        c.generation = s_generation;
+        c.owner = null;
+        c.staticBody = null;
+        c.shape = null;
+        c.dirty = false;
+        c.hasLast = false;
+        s_colliders.Add(c);
+        MarkStatic(c); // stays static unless owner resolution finds a body
+        s_attachDirty = s_triggersDirty = s_pending = true;
+    }
+
+    internal static void Unregister(Collider c)
+    {
+        if (!IsRegistered(c))
+        {
+            c.generation = 0;
+            c.owner = null;
+            c.staticBody = null;
+            c.shape = null;
+            return;
+        }
+        if (c.owner is { } rb)
+        {
+            DetachShape(c);
+            rb.colliders.Remove(c);
+            MarkBody(rb);
+            c.owner = null;
+        }
+        RemoveStaticBody(c);
+        if (c.dirty) s_dirtyStatics.Remove(c);
+        c.dirty = false;
+        s_colliders.Remove(c);
+        c.generation = 0;
+        s_triggersDirty = s_pending = true;
+    }
+
+    internal static void Register(Rigidbody rb)
+    {
+        if (IsRegistered(rb) || rb.destroyed) return;
+        rb.generation = s_generation;
+        rb.body = null;
+        rb.colliders.Clear();
+        rb.dirty = false;
+        rb.hasPending = rb.hasMovePosition = rb.hasMoveRotation = false;
+        rb.pendingForce = rb.pendingAcceleration = rb.pendingTorque = rb.pendingAngularAcceleration = Vector3.Zero;
+        s_bodies.Add(rb);
+        MarkBody(rb);
+        s_attachDirty = s_jointsDirty = s_pending = true;
+    }
+
+    internal static void Unregister(Rigidbody rb)
+    {
+        if (!IsRegistered(rb))
+        {
+            rb.generation = 0;
+            rb.body = null;
+            rb.colliders.Clear();
+            return;
+        }
+        // Its colliders become static (or join a body further up) at the next flush.
+        foreach (Collider c in rb.colliders)
+        {
+            c.shape = null;
+            c.owner = null;
+            MarkStatic(c);
+        }
+        rb.colliders.Clear();
+        if (rb.body is { IsValid: true } b) s_world!.Remove(b);
+        rb.body = null;
+        if (rb.dirty) s_dirtyBodies.Remove(rb);
+        rb.dirty = false;
+        s_bodies.Remove(rb);
+        rb.generation = 0;
+        s_attachDirty = s_jointsDirty = s_pending = true;
+    }
+
+    internal static void Register(Joint j)
+    {
+        if (IsRegistered(j) || j.destroyed) return;
+        j.generation = s_generation;
+        j.dirty = true;
+        j.constraints.Clear();
+        s_joints.Add(j);
+        s_jointsDirty = s_pending = true;
+    }
+
+    internal static void Unregister(Joint j)
+    {
+        if (!IsRegistered(j))
+        {
+            j.generation = 0;
+            j.constraints.Clear();
+            return;
+        }
+        RemoveConstraints(j);
+        s_joints.Remove(j);
+        j.generation = 0;
+    }
+
+    // ---- change notifications --------------------------------------------------------------
+
+    internal static void ColliderChanged(Collider c)
+    {
+        if (!IsRegistered(c)) return;
+        if (c.owner is { } rb) MarkBody(rb);
+        else MarkStatic(c);
+        s_triggersDirty = true;
+    }
+
+    internal static void JointChanged(Joint j)
+    {
+        if (IsRegistered(j)) s_jointsDirty = s_pending = true;
+    }
+
+    internal static void MarkBody(Rigidbody rb)
+    {
+        if (!IsRegistered(rb)) return;
+        if (!rb.dirty)
+        {
+            rb.dirty = true;
+            s_dirtyBodies.Add(rb);
+        }
+        s_pending = true;
+    }
+
+    private static void MarkStatic(Collider c)
+    {
+        if (!IsRegistered(c)) return;
+        if (!c.dirty)
+        {
+            c.dirty = true;
+            s_dirtyStatics.Add(c);
+        }
+        s_pending = true;
+    }
+
+    /// <summary>Kinematic/dynamic switch: starts from rest either way (a kinematic body's drive velocity is not momentum).</summary>
+    internal static void MotionChanged(Rigidbody rb)
+    {
+        if (!IsRegistered(rb) || rb.body is not { } b) return;
+        b.MotionType = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        b.Velocity = JVector.Zero;
+        b.AngularVelocity = JVector.Zero;
+        b.AffectedByGravity = rb.useGravity;
+        b.SetActivationState(true);
+        rb.hasMovePosition = rb.hasMoveRotation = false;
+        rb.seenVersion = rb.transform.version - 1; // re-read the transform at the next step
+    }
+
+    internal static void Teleport(Rigidbody rb, Vector3 position, Quaternion rotation)
+    {
+        rotation = Quaternion.Normalize(rotation);
+        Transform t = rb.transform;
+        t.SetPositionAndRotation(position, rotation);
+        if (!IsRegistered(rb)) return;
+        Flush();
+        if (rb.body is not { } b) return;
+        b.Position = position + Vector3.Transform(rb.centerOfMassOffset, rotation);
+        b.Orientation = rotation;
+        if (rb.isKinematic)
+        {
+            b.Velocity = JVector.Zero;
+            b.AngularVelocity = JVector.Zero;
+        }
+        rb.hasMovePosition = rb.hasMoveRotation = false;
+        rb.seenVersion = t.version;
+        ForgetSweep(rb);
+    }
+
+    internal static JVector InverseInertiaTimes(RigidBody b, Vector3 v)
+    {
+        JVector j = v;
+        return JVector.Transform(j, b.Data.InverseInertiaWorld);
+    }
+
+    // ---- building ----------------------------------------------------------------------------
+
+    /// <summary>Applies pending registrations and changes to the world. Cheap when nothing changed.</summary>
+    internal static void Flush()
+    {
+        if (Transform.hierarchyVersion != s_seenHierarchy)
+        {
+            s_seenHierarchy = Transform.hierarchyVersion;
+            if (s_colliders.Count > 0 || s_bodies.Count > 0) s_attachDirty = s_pending = true;
+        }
+        if (!s_pending) return;
+        s_pending = false;
+        World w = EnsureWorld();
+        if (s_attachDirty)
+        {
+            s_attachDirty = false;
+            ResolveOwners();
+            OrderBodies();
+            s_triggersDirty = true;
+        }
+        for (int i = 0; i < s_dirtyBodies.Count; i++)
+        {
+            Rigidbody rb = s_dirtyBodies[i];
+            rb.dirty = false;
+            if (!IsRegistered(rb)) continue;
+            try { BuildBody(w, rb); }
+            catch (Exception e) { ReportBuild(rb, e); }
+        }
+        s_dirtyBodies.Clear();
+        for (int i = 0; i < s_dirtyStatics.Count; i++)
+        {
+            Collider c = s_dirtyStatics[i];
+            c.dirty = false;
+            if (!IsRegistered(c) || c.owner is not null) continue;
+            try { BuildStatic(w, c); }
+            catch (Exception e) { ReportBuild(c, e); }
+        }
+        s_dirtyStatics.Clear();
+        if (s_triggersDirty)
+        {
+            s_triggersDirty = false;
+            s_triggers.Clear();
+            foreach (Collider c in s_colliders)
+                if (c.isTriggerRaw && c.enabledRaw) s_triggers.Add(c);
+        }
+        if (s_jointsDirty) ReconcileJoints(w);
+    }
+
+    /// <summary>Bad data (say, a non-finite pose) breaks only the one object, not the step.</summary>
+    private static void ReportBuild(Component c, Exception e) =>
+        Debug.LogException(new InvalidOperationException($"Physics could not build the {c.GetType().Name} of '{c.name}': {e.Message}", e), c);
+
+    private static void RequireFinite(Vector3 p, Quaternion r, Vector3 s)
+    {
+        if (!IsFinite(p) || !IsFinite(s) || !float.IsFinite(r.X + r.Y + r.Z + r.W))
+            throw new ArgumentException($"the transform has a non-finite pose ({p}, {r}, scale {s})");
+    }
+
+    internal static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
+    private static Rigidbody? RegisteredBodyOn(GameObject go)
+    {
+        var comps = go.components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Rigidbody rb && IsRegistered(rb)) return rb;
+        return null;
+    }
+
+    private static Rigidbody? FindOwner(Collider c)
+    {
+        for (Transform? t = c.transform; t is not null; t = t.parent)
+            if (RegisteredBodyOn(t.gameObject) is { } rb) return rb;
+        return null;
+    }
+
+    private static void ResolveOwners()
+    {
+        foreach (Collider c in s_colliders)
+        {
+            Rigidbody? o = FindOwner(c);
+            if (ReferenceEquals(o, c.owner)) continue;
+            if (c.owner is { } old)
+            {
+                DetachShape(c);
+                old.colliders.Remove(c);
+                MarkBody(old);
+            }
+            else RemoveStaticBody(c);
+            c.owner = o;
+            if (o is not null)
+            {
+                o.colliders.Add(c);
+                MarkBody(o);
+            }
+            else MarkStatic(c);
+        }
+    }
+
+    /// <summary>Sorts bodies by hierarchy depth (stable), so pose write-back moves parents before children.</summary>
+    private static void OrderBodies()
+    {
+        foreach (Rigidbody rb in s_bodies)
+        {
+            rb.depth = 0;
+            rb.parentBody = null;
+            for (Transform? t = rb.transform.parent; t is not null; t = t.parent)
+            {
+                rb.depth++;
+                rb.parentBody ??= RegisteredBodyOn(t.gameObject);
+            }
+        }
+        for (int i = 1; i < s_bodies.Count; i++)
+        {
+            Rigidbody x = s_bodies[i];
+            int j = i - 1;
+            while (j >= 0 && s_bodies[j].depth > x.depth)
+            {
+                s_bodies[j + 1] = s_bodies[j];
+                j--;
+            }
+            s_bodies[j + 1] = x;
+        }
+    }
+
+    private static void DetachShape(Collider c)
+    {
+        if (c.shape is not { } s) return;
+        if (s.RigidBody is { IsValid: true } b) b.RemoveShape(s, MassInertiaUpdateMode.Preserve);
+        c.shape = null;
+    }
+
+    private static void RemoveStaticBody(Collider c)
+    {
+        c.shape = null;
+        if (c.staticBody is not { } b) return;
+        if (b.IsValid && s_world is { } w) w.Remove(b);
+        c.staticBody = null;
+        s_statics.Remove(c);
+    }
+
+    private readonly struct Part
+    {
+        public readonly Collider collider;
+        public readonly Jitter2.Collision.Shapes.RigidBodyShape primitive;
+        public readonly Vector3 translation;
+        public readonly Quaternion rotation;
+
+        public Part(Collider c, Jitter2.Collision.Shapes.RigidBodyShape p, Vector3 t, Quaternion r)
+        {
+            collider = c;
+            primitive = p;
+            translation = t;
+            rotation = r;
+        }
+    }
+
+    private static readonly List<Part> s_parts = new(8);
+
+    private static void BuildBody(World w, Rigidbody rb)
+    {
+        Transform t = rb.transform;
+        Vector3 p = t.position;
+        Quaternion r = t.rotation;
+        RequireFinite(p, r, t.lossyScale);
+        bool created = rb.body is null;
+        RigidBody b = rb.body ??= w.CreateRigidBody();
+        b.Tag = rb;
+        foreach (Collider c in rb.colliders) DetachShape(c);
+
+        // Each enabled collider, placed in the body's frame; solid ones set the centre of mass.
+        s_parts.Clear();
+        Quaternion inv = Quaternion.Inverse(r);
+        Vector3 weighted = Vector3.Zero;
+        float volume = 0f;
+        foreach (Collider c in rb.colliders)
+        {
+            Transform ct = c.transform;
+            c.seenVersion = ct.version;
+            c.hasLast = false;
+            Vector3 relPos = ReferenceEquals(ct, t) ? Vector3.Zero : Vector3.Transform(ct.position - p, inv);
+            Quaternion relRot = ReferenceEquals(ct, t) ? Quaternion.Identity : Quaternion.Normalize(inv * ct.rotation);
+            Vector3 scale = ct.lossyScale;
+            RequireFinite(relPos, relRot, scale);
+            c.builtPosition = relPos;
+            c.builtRotation = relRot;
+            c.builtScale = scale;
+            if (!c.enabledRaw) continue;
+            var prim = c.CreatePrimitive(scale, out Vector3 center, out Quaternion axisRot);
+            Vector3 at = relPos + Vector3.Transform(center, relRot);
+            s_parts.Add(new Part(c, prim, at, Quaternion.Normalize(relRot * axisRot)));
+            if (c.isTriggerRaw) continue;
+            prim.CalculateMassInertia(out _, out _, out float v);
+            weighted += at * v;
+            volume += v;
+        }
+        Vector3 com = volume > 0f ? weighted / volume : Vector3.Zero;
+        if (created || com != rb.centerOfMassOffset)
+        {
+            rb.revision++;
+            s_jointsDirty = true;
+        }
+        rb.centerOfMassOffset = com;
+
+        b.Position = p + Vector3.Transform(com, r); // pose before shapes, so the tree gets the right boxes
+        b.Orientation = r;
+        JSymmetricMatrix inertia = JSymmetricMatrix.Zero;
+        float shapeMass = 0f;
+        foreach (Part part in s_parts)
+        {
+            JVector at = part.translation - com;
+            JMatrix linear = JMatrix.CreateFromQuaternion(part.rotation);
+            var shape = new ColliderShape(part.collider, part.primitive, at, linear);
+            b.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            part.collider.shape = shape;
+            if (part.collider.isTriggerRaw) continue;
+            shape.CalculateMassInertia(out JSymmetricMatrix inertiaPart, out _, out float m);
+            inertia = JSymmetricMatrix.Add(inertia, inertiaPart);
+            shapeMass += m;
+        }
+        s_parts.Clear();
+
+        float mass = rb.mass;
+        if (shapeMass > 0f) b.SetMassInertia(inertia * (mass / shapeMass), mass);
+        else b.SetMassInertia(JSymmetricMatrix.CreateScale(mass, mass, mass), mass);
+        b.MotionType = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        b.AffectedByGravity = rb.useGravity;
+        if (created)
+        {
+            b.Damping = (0f, AngularDamping);
+            b.Velocity = JVector.Zero;
+            b.AngularVelocity = JVector.Zero;
+        }
+        rb.seenVersion = t.version;
+        rb.driveTarget = b.Position;
+        rb.driveRotation = b.Orientation;
+    }
+
+    private static void BuildStatic(World w, Collider c)
+    {
+        if (!c.enabledRaw)
+        {
+            RemoveStaticBody(c);
+            return;
+        }
+        Transform t = c.transform;
+        RequireFinite(t.position, t.rotation, t.lossyScale);
+        if (c.staticBody is null)
+        {
+            RigidBody nb = w.CreateRigidBody();
+            nb.Tag = c;
+            nb.MotionType = MotionType.Static;
+            c.staticBody = nb;
+            s_statics.Add(c);
+        }
+        else DetachShape(c);
+        RigidBody b = c.staticBody;
+        b.Position = t.position;
+        b.Orientation = t.rotation;
+        Vector3 scale = t.lossyScale;
+        c.builtScale = scale;
+        c.builtPosition = Vector3.Zero;
+        c.builtRotation = Quaternion.Identity;
+        c.seenVersion = t.version;
+        c.hasLast = false;
+        var prim = c.CreatePrimitive(scale, out Vector3 center, out Quaternion axisRot);
+        var shape = new ColliderShape(c, prim, center, JMatrix.CreateFromQuaternion(axisRot));
+        b.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        c.shape = shape;
+    }
+
+    // ---- joints ------------------------------------------------------------------------------
+
+    private static void ReconcileJoints(World w)
+    {
+        s_jointsDirty = false;
+        foreach (Joint j in s_joints)
+        {
+            Rigidbody? self = RegisteredBodyOn(j.gameObject);
+            RigidBody? b2 = self?.body;
+            RigidBody? b1 = null;
+            int rev1 = 0;
+            if (!j.hasConnectedBody) b1 = w.NullBody;
+            else if (j.connectedBodyRaw is { } other && IsRegistered(other))
+            {
+                b1 = other.body;
+                rev1 = other.revision;
+            }
+            bool possible = b1 is not null && b2 is not null && !ReferenceEquals(b1, b2);
+            if (possible && !j.dirty && j.constraints.Count > 0 && AllValid(j)
+                && ReferenceEquals(j.builtBody1, b1) && ReferenceEquals(j.builtBody2, b2)
+                && j.builtRevision1 == rev1 && j.builtRevision2 == self!.revision)
+                continue;
+
+            RemoveConstraints(j);
+            j.dirty = false;
+            if (!possible)
+            {
+                if (self is null) Debug.LogWarning($"{j.GetType().Name} on '{j.name}' needs a Rigidbody on the same object.");
+                else if (ReferenceEquals(b1, b2)) Debug.LogError($"{j.GetType().Name} on '{j.name}' is connected to its own body.");
+                continue;
+            }
+            Transform t = j.transform;
+            Vector3 anchor = t.TransformPoint(j.anchor);
+            Vector3 axis = Mathx.SafeNormalize(t.TransformDirection(j.axis));
+            if (axis == Vector3.Zero) axis = t.right;
+            try { j.Build(w, b1!, b2!, anchor, axis); }
+            catch (Exception e)
+            {
+                ReportBuild(j, e);
+                RemoveConstraints(j);
+                continue;
+            }
+            j.builtBody1 = b1;
+            j.builtBody2 = b2;
+            j.builtRevision1 = rev1;
+            j.builtRevision2 = self!.revision;
+        }
+    }
+
+    private static bool AllValid(Joint j)
+    {
+        foreach (Constraint c in j.constraints)
+            if (!c.IsValid) return false;
+        return true;
+    }
+
+    private static void RemoveConstraints(Joint j)
+    {
+        if (s_world is { } w)
+            foreach (Constraint c in j.constraints)
+                if (c.IsValid) w.Remove(c); // wakes both bodies
+        j.constraints.Clear();
+        j.builtBody1 = j.builtBody2 = null;
+    }
+
+    /// <summary>Broad-phase pair filter: runs on worker threads, reads only, never changes the world.</summary>
+    private sealed class PairFilter : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
+            proxyA is not ColliderShape a || proxyB is not ColliderShape b || ShouldCollide(a.collider, b.collider);
+    }
+
+    /// <summary>Solid contact between two colliders: neither is a trigger and their layers collide.</summary>
+    internal static bool ShouldCollide(Collider a, Collider b) =>
+        !a.isTriggerRaw && !b.isTriggerRaw && Physics.LayersCollide(a.layer, b.layer);
 }

@@ -152,6 +152,24 @@ public static class SceneManager
         s_persistent.AddRoot(root);
     }
 
+    /// <summary>
+    /// Moves a root object (with its children) into a loaded scene; used to hand an object kept
+    /// under a persistent parent back to the active scene, so it unloads with that scene.
+    /// </summary>
+    public static void MoveGameObjectToScene(GameObject go, Scene scene)
+    {
+        if (go is null || go.destroyed || scene is null || !scene.isLoaded) return;
+        if (go.transform.parent is not null)
+        {
+            Debug.LogError($"'{go.name}' can't be moved to another scene: only root objects can.");
+            return;
+        }
+        if (go.ownerScene == scene || go.ownerScene is null) return; // templates stay outside
+        go.ownerScene.RemoveRoot(go);
+        Lifecycle.SetSceneRecursive(go, scene);
+        scene.AddRoot(go);
+    }
+
     // ---- lookups over the loaded scenes ---------------------------------------------------------
 
     internal static T? FindFirst<T>(bool includeInactive) where T : class

@@ -8,7 +8,7 @@ namespace Engine.Testing;
 /// </summary>
 public sealed class TestHost : IDisposable
 {
-    public const float FrameSeconds = 1f / 60f;
+    private const float FrameSeconds = 1f / 60f;
 
     private readonly ManualClock _clock = new();
     private readonly bool _ownsDirectory;

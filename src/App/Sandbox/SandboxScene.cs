@@ -1,0 +1,74 @@
+using System.Numerics;
+using Engine;
+
+namespace Bofuda.App;
+
+/// <summary>
+/// The engine's proving ground until the game takes over: a lit floor under a gradient sky,
+/// a jointed dummy, a stack of boxes, a caption and a button; pressing aims, releasing throws
+/// the glove at the aimed point.
+/// </summary>
+internal static class SandboxScene
+{
+    public const string SceneName = "Sandbox";
+
+    public static void Build()
+    {
+        RenderSettings.skybox = Material.CreateSkyGradient(
+            top: new Color(0.16f, 0.36f, 0.85f),
+            horizon: new Color(0.78f, 0.90f, 1.00f),
+            bottom: new Color(0.95f, 0.80f, 0.62f),
+            exponent: 0.6f);
+        RenderSettings.ambientLight = new Color(0.45f, 0.48f, 0.58f);
+
+        var camGo = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
+        camGo.transform.position = new Vector3(0f, 2.6f, -6.5f);
+        camGo.transform.LookAt(new Vector3(0f, 1.1f, 1.5f));
+        var cam = camGo.AddComponent<Camera>();
+        cam.fieldOfView = 55f;
+
+        var sun = new GameObject("Sun");
+        sun.transform.rotation = Mathx.Euler(50f, -35f, 0f);
+        sun.AddComponent<Light>().intensity = 1.05f;
+
+        GameObject floor = GameObject.CreatePrimitive(PrimitiveType.Plane);
+        floor.name = "Floor";
+        floor.transform.localScale = new Vector3(1.6f, 1f, 2.4f);
+        floor.transform.position = new Vector3(0f, 0f, 4f);
+        floor.GetComponent<MeshRenderer>()!.material.color = new Color(0.42f, 0.70f, 0.38f);
+
+        SandboxDummy.Build(new Vector3(-0.6f, 0f, 1.6f));
+        BuildBoxStack(new Vector3(1.5f, 0f, 2.2f));
+
+        var label = new GameObject("Label");
+        label.transform.position = new Vector3(-0.6f, 2.15f, 1.6f);
+        var text = label.AddComponent<TextMesh>();
+        text.text = "Dummy";
+        text.fontSize = 48;
+        text.characterSize = 0.6f;
+        text.color = Color.white;
+        text.outlineColor = new Color(0.1f, 0.1f, 0.2f);
+
+        GameObject stars = SandboxEffects.Stars();
+        stars.transform.position = new Vector3(1.5f, 1.6f, 2.2f);
+        var main = stars.GetComponent<ParticleSystem>()!.main;
+        main.loop = true;
+    }
+
+    private static void BuildBoxStack(Vector3 basePos)
+    {
+        Color[] colors = { new(0.95f, 0.55f, 0.20f), new(0.98f, 0.80f, 0.25f), new(0.30f, 0.62f, 0.95f) };
+        int n = 0;
+        for (int row = 0; row < 3; row++)
+            for (int i = 0; i < 3 - row; i++)
+            {
+                GameObject box = GameObject.CreatePrimitive(PrimitiveType.Cube);
+                box.name = $"Box {n}";
+                box.transform.localScale = new Vector3(0.5f, 0.5f, 0.5f);
+                box.transform.position = basePos + new Vector3((i - (2 - row) * 0.5f) * 0.52f, 0.25f + row * 0.5f, 0f);
+                box.transform.rotation = Mathx.Euler(0f, (n * 17) % 11 - 5f, 0f);
+                box.GetComponent<MeshRenderer>()!.material.color = colors[n % colors.Length];
+                n++;
+            }
+    }
+}

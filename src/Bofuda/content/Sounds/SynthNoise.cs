@@ -1,0 +1,23 @@
+namespace Corvane.Bofuda.Content;
+
+/// <summary>Seeded white noise (xorshift32): the same seed gives the same sound on every run.</summary>
+internal struct SynthNoise
+{
+    private uint _state;
+
+    public SynthNoise(uint seed) => _state = seed == 0 ? 0x9E3779B9u : seed;
+
+    /// <summary>Uniform in [-1, 1).</summary>
+    public float Next()
+    {
+        uint x = _state;
+        x ^= x << 13;
+        x ^= x >> 17;
+        x ^= x << 5;
+        _state = x;
+        return (x >> 8) * (2f / (1 << 24)) - 1f;
+    }
+
+    /// <summary>Uniform in [0, 1).</summary>
+    public float Next01() => (Next() + 1f) * 0.5f;
+}

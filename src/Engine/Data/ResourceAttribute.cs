@@ -1,0 +1,14 @@
+namespace Engine;
+
+/// <summary>
+/// Marks a static, parameterless method that builds the resource stored at <see cref="path"/>:
+/// a template GameObject (built once, kept outside every scene), an AudioClip, a Material, a
+/// texture or a record. The store finds these methods by themselves the first time a path is asked for.
+/// </summary>
+[AttributeUsage(AttributeTargets.Method, AllowMultiple = true)]
+public sealed class ResourceAttribute : Attribute
+{
+    public ResourceAttribute(string path) => this.path = path;
+
+    public string path { get; }
+}

@@ -1,0 +1,114 @@
+namespace Engine.Tweening;
+
+/// <summary>The easing formulas, usable on their own (for example by code that animates by hand).</summary>
+public static class EaseCurves
+{
+    private const float BackOvershoot = 1.70158f;
+    private const float BackInOutOvershoot = BackOvershoot * 1.525f;
+    private const float ElasticPeriod = 2f * MathF.PI / 3f;
+    private const float ElasticInOutPeriod = 2f * MathF.PI / 4.5f;
+
+    // Half-waves of the flash curves: an odd count, so the wave starts off and ends on.
+    private const int FlashHalfWaves = 3;
+
+    /// <summary>The eased progress for <paramref name="t"/> in 0..1; values outside are clamped, so both ends are exact.</summary>
+    public static float Evaluate(Easing easing, float t)
+    {
+        if (!(t > 0f)) return 0f; // also NaN
+        if (t >= 1f) return 1f;
+        switch (easing)
+        {
+            case Easing.Linear: return t;
+            case Easing.InSine: return 1f - MathF.Cos(t * MathF.PI / 2f);
+            case Easing.OutSine: return MathF.Sin(t * MathF.PI / 2f);
+            case Easing.InOutSine: return -(MathF.Cos(MathF.PI * t) - 1f) / 2f;
+            case Easing.InQuad: return InPower(t, 2);
+            case Easing.OutQuad: return OutPower(t, 2);
+            case Easing.InOutQuad: return InOutPower(t, 2);
+            case Easing.InCubic: return InPower(t, 3);
+            case Easing.OutCubic: return OutPower(t, 3);
+            case Easing.InOutCubic: return InOutPower(t, 3);
+            case Easing.InQuart: return InPower(t, 4);
+            case Easing.OutQuart: return OutPower(t, 4);
+            case Easing.InOutQuart: return InOutPower(t, 4);
+            case Easing.InQuint: return InPower(t, 5);
+            case Easing.OutQuint: return OutPower(t, 5);
+            case Easing.InOutQuint: return InOutPower(t, 5);
+            case Easing.InExpo: return MathF.Pow(2f, 10f * t - 10f);
+            case Easing.OutExpo: return 1f - MathF.Pow(2f, -10f * t);
+            case Easing.InOutExpo:
+                return t < 0.5f ? MathF.Pow(2f, 20f * t - 10f) / 2f : (2f - MathF.Pow(2f, -20f * t + 10f)) / 2f;
+            case Easing.InCirc: return 1f - MathF.Sqrt(1f - t * t);
+            case Easing.OutCirc: return MathF.Sqrt(1f - (t - 1f) * (t - 1f));
+            case Easing.InOutCirc:
+                return t < 0.5f
+                    ? (1f - MathF.Sqrt(1f - 4f * t * t)) / 2f
+                    : (MathF.Sqrt(1f - (-2f * t + 2f) * (-2f * t + 2f)) + 1f) / 2f;
+            case Easing.InBack: return (BackOvershoot + 1f) * t * t * t - BackOvershoot * t * t;
+            case Easing.OutBack:
+            {
+                float u = t - 1f;
+                return 1f + (BackOvershoot + 1f) * u * u * u + BackOvershoot * u * u;
+            }
+            case Easing.InOutBack:
+            {
+                const float c = BackInOutOvershoot;
+                return t < 0.5f
+                    ? 2f * t * 2f * t * ((c + 1f) * 2f * t - c) / 2f
+                    : ((2f * t - 2f) * (2f * t - 2f) * ((c + 1f) * (t * 2f - 2f) + c) + 2f) / 2f;
+            }
+            case Easing.InElastic: return -MathF.Pow(2f, 10f * t - 10f) * MathF.Sin((t * 10f - 10.75f) * ElasticPeriod);
+            case Easing.OutElastic: return MathF.Pow(2f, -10f * t) * MathF.Sin((t * 10f - 0.75f) * ElasticPeriod) + 1f;
+            case Easing.InOutElastic:
+                return t < 0.5f
+                    ? -(MathF.Pow(2f, 20f * t - 10f) * MathF.Sin((20f * t - 11.125f) * ElasticInOutPeriod)) / 2f
+                    : MathF.Pow(2f, -20f * t + 10f) * MathF.Sin((20f * t - 11.125f) * ElasticInOutPeriod) / 2f + 1f;
+            case Easing.InBounce: return 1f - OutBounce(1f - t);
+            case Easing.OutBounce: return OutBounce(t);
+            case Easing.InOutBounce:
+                return t < 0.5f ? (1f - OutBounce(1f - 2f * t)) / 2f : (1f + OutBounce(2f * t - 1f)) / 2f;
+            case Easing.Flash: return FlashWave(t);
+            // The flash variants blend the wave with a steady run; the blend weight says where the blinking is.
+            case Easing.InFlash: return t + (FlashWave(t) - t) * (1f - t);
+            case Easing.OutFlash: return t + (FlashWave(t) - t) * t;
+            case Easing.InOutFlash: return t + (FlashWave(t) - t) * MathF.Abs(2f * t - 1f);
+            default: return t;
+        }
+    }
+
+    /// <summary>
+    /// Offset factor of a punch at <paramref name="t"/> in 0..1: a swing to the full punch, then
+    /// <paramref name="vibrato"/> × 2 − 1 further swings, each smaller, ending at exactly 0.
+    /// <paramref name="elasticity"/> (0..1) is how far the swings go back past the rest value.
+    /// </summary>
+    public static float Punch(float t, int vibrato, float elasticity)
+    {
+        if (!(t > 0f) || t >= 1f) return 0f;
+        int swings = 2 * Math.Max(1, vibrato);
+        elasticity = Mathx.Clamp01(elasticity);
+        float x = t * swings;
+        int swing = Math.Min((int)x, swings - 1);
+        float amplitude = 1f - (float)swing / swings;
+        if ((swing & 1) == 1) amplitude = -amplitude * elasticity;
+        return amplitude * MathF.Sin(MathF.PI * (x - swing));
+    }
+
+    private static float InPower(float t, int n) => MathF.Pow(t, n);
+
+    private static float OutPower(float t, int n) => 1f - MathF.Pow(1f - t, n);
+
+    private static float InOutPower(float t, int n) =>
+        t < 0.5f ? MathF.Pow(2f, n - 1) * MathF.Pow(t, n) : 1f - MathF.Pow(-2f * t + 2f, n) / 2f;
+
+    private static float OutBounce(float t)
+    {
+        const float n = 7.5625f, d = 2.75f;
+        if (t < 1f / d) return n * t * t;
+        if (t < 2f / d) { t -= 1.5f / d; return n * t * t + 0.75f; }
+        if (t < 2.5f / d) { t -= 2.25f / d; return n * t * t + 0.9375f; }
+        t -= 2.625f / d;
+        return n * t * t + 0.984375f;
+    }
+
+    private static float FlashWave(float t) => (1f - MathF.Cos(MathF.PI * FlashHalfWaves * t)) / 2f;
+}

@@ -1,0 +1,21 @@
+using Kits.Config;
+
+namespace Kits.Analytics;
+
+/// <summary>The "analytics" section of <c>kits.json</c>.</summary>
+public sealed class AnalyticsKitSettings : KitSection
+{
+    /// <summary>Wall-clock delay before the dependency check answers.</summary>
+    public int DependencyCheckDelayMs = 250;
+
+    /// <summary>What the dependency check answers.</summary>
+    public DependencyCheckOutcome Dependencies = DependencyCheckOutcome.Available;
+
+    public override string Name => "analytics";
+
+    protected internal override void Read(KitSectionReader reader)
+    {
+        DependencyCheckDelayMs = reader.Int("dependencyCheckDelayMs", DependencyCheckDelayMs, 0, 600_000);
+        Dependencies = reader.Choice("dependencies", Dependencies);
+    }
+}

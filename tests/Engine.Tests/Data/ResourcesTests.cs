@@ -1,0 +1,106 @@
+using System.Numerics;
+using Engine.Testing;
+
+namespace Engine.Tests.Data;
+
+public sealed class ResourcesTests : IDisposable
+{
+    private readonly TestHost _host = TestHost.Start();
+    private readonly string _root;
+
+    public ResourcesTests()
+    {
+        _root = Path.Combine(_host.DataDirectory, "res");
+        Directory.CreateDirectory(Path.Combine(_root, "Cfg"));
+        Resources.AddRoot(_root);
+    }
+
+    public void Dispose() => _host.Dispose();
+
+    public enum Mode { Slow, Fast }
+
+    public sealed class Cfg : ScriptableObject
+    {
+        public int lives = 3;
+        public string title = "default";
+        public Mode mode = Mode.Slow;
+        public Vector3 offset = Vector3.One;
+        public Color tint = Color.white;
+        [SerializeField] private float _ratio = 0.5f;
+        public float Ratio => _ratio;
+    }
+
+    private void Write(string name, string json) => File.WriteAllText(Path.Combine(_root, "Cfg", name + ".json"), json);
+
+    [Fact]
+    public void Record_is_read_over_field_defaults()
+    {
+        Write("Cfg", """{ "lives": 5, "mode": "Fast", "offset": [1, 2, 3], "tint": "#FF000080", "_ratio": 0.25 }""");
+        var cfg = Resources.Load<Cfg>("Cfg/Cfg");
+        Assert.NotNull(cfg);
+        Assert.Equal(5, cfg!.lives);
+        Assert.Equal("default", cfg.title);
+        Assert.Equal(Mode.Fast, cfg.mode);
+        Assert.Equal(new Vector3(1, 2, 3), cfg.offset);
+        Assert.Equal(0.5f, cfg.tint.a, 2);
+        Assert.Equal(0.25f, cfg.Ratio);
+        Assert.Same(cfg, Resources.Load<Cfg>("Cfg/Cfg"));
+    }
+
+    [Theory]
+    [InlineData("""{ "lives": "many" }""", "line 1", "lives")]
+    [InlineData("{\n  \"lifes\": 4\n}", "line 2", "lifes")]
+    [InlineData("{ \"lives\": 4,", "line 1", "")]
+    public void Malformed_record_names_file_line_and_field_and_loads_as_missing(string json, string line, string field)
+    {
+        Write("Bad", json);
+        var errors = new List<string>();
+        Debug.logMessageReceived += (text, _, type) => { if (type == LogType.Error) errors.Add(text); };
+        Assert.Null(Resources.Load<Cfg>("Cfg/Bad"));
+        string error = Assert.Single(errors);
+        Assert.Contains(Path.Combine("Cfg", "Bad.json"), error);
+        Assert.Contains(line, error);
+        Assert.Contains(field, error);
+    }
+
+    [Fact]
+    public void Missing_path_is_null()
+    {
+        Assert.Null(Resources.Load<Cfg>("Cfg/Nope"));
+        Assert.Null(Resources.Load<GameObject>("Nothing/Here"));
+    }
+
+    public sealed class Marker : Behaviour
+    {
+        public static int awakes;
+        protected override void Awake() => awakes++;
+    }
+
+    [Resource("Test/Discovered")]
+    private static GameObject BuildDiscovered()
+    {
+        var go = new GameObject("Discovered");
+        go.AddComponent<Marker>();
+        return go;
+    }
+
+    [Fact]
+    public void Templates_are_built_once_outside_scenes_and_copies_wake()
+    {
+        Marker.awakes = 0;
+        int builds = 0;
+        Resources.RegisterTemplate("Test/Box", () => { builds++; var g = new GameObject("Box"); g.AddComponent<Marker>(); return g; });
+        var t1 = Resources.Load<GameObject>("Test/Box")!;
+        var t2 = Resources.Load<GameObject>("Test/Box")!;
+        Assert.Same(t1, t2);
+        Assert.Equal(1, builds);
+        Assert.Null(t1.scene);
+        Assert.Null(Object.FindObjectOfType<Marker>());
+        Assert.Equal(0, Marker.awakes);
+
+        var copy = Object.Instantiate(t1);
+        Assert.Equal(1, Marker.awakes);
+        Assert.NotNull(copy.scene);
+        Assert.NotNull(Resources.Load<Marker>("Test/Discovered"));
+    }
+}

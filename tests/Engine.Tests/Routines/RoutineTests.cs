@@ -1,0 +1,139 @@
+using System.Collections;
+using Engine.Testing;
+
+namespace Engine.Tests.Routines;
+
+public sealed class RoutineTests : IDisposable
+{
+    private readonly TestHost _host = TestHost.Start();
+    private readonly Runner _runner = new GameObject("runner").AddComponent<Runner>();
+
+    public void Dispose() => _host.Dispose();
+
+    public sealed class Runner : Behaviour
+    {
+        public readonly List<string> log = new();
+        public int calls;
+        public IEnumerator Yield(object? y, string tag)
+        {
+            log.Add(tag + ":start@" + Time.frameCount);
+            yield return y;
+            log.Add(tag + ":resume@" + Time.frameCount);
+        }
+        public IEnumerator Nested()
+        {
+            yield return Yield(null, "inner");
+            log.Add("outer@" + Time.frameCount);
+        }
+        public IEnumerator Throws()
+        {
+            yield return null;
+            throw new InvalidOperationException("boom");
+        }
+        private void Tick() => calls++;
+    }
+
+    [Fact]
+    public void Start_runs_to_first_yield_then_each_kind_resumes_in_its_frame()
+    {
+        _runner.StartCoroutine(_runner.Yield(null, "null"));
+        Assert.Equal("null:start@0", _runner.log[0]);
+        _runner.StartCoroutine(_runner.Yield(new WaitForSeconds(0.1f), "secs"));
+        _runner.StartCoroutine(_runner.Yield(new WaitForEndOfFrame(), "eof"));
+        _runner.StartCoroutine(_runner.Yield(new WaitForFixedUpdate(), "fixed"));
+        bool flag = false;
+        _runner.StartCoroutine(_runner.Yield(new WaitUntil(() => flag), "until"));
+        _host.Step();
+        Assert.Contains("null:resume@1", _runner.log);
+        Assert.Contains("eof:resume@1", _runner.log);
+        Assert.DoesNotContain(_runner.log, l => l.StartsWith("fixed:resume"));
+        _host.Step(); // 2/60 s > 0.02: first fixed step
+        Assert.Contains("fixed:resume@2", _runner.log);
+        _host.Step(3);
+        Assert.DoesNotContain(_runner.log, l => l.StartsWith("secs:resume"));
+        _host.Step(); // 6/60 s reaches 0.1
+        Assert.Contains("secs:resume@6", _runner.log);
+        flag = true;
+        _host.Step();
+        Assert.Contains("until:resume@7", _runner.log);
+    }
+
+    [Fact]
+    public void Game_time_waits_freeze_at_time_scale_zero_but_real_time_waits_do_not()
+    {
+        Time.timeScale = 0f;
+        _runner.StartCoroutine(_runner.Yield(new WaitForSeconds(0.5f), "game"));
+        _runner.StartCoroutine(_runner.Yield(new WaitForSecondsRealtime(0.5f), "real"));
+        _runner.StartCoroutine(_runner.Yield(new WaitForFixedUpdate(), "fixed"));
+        _host.Advance(1f);
+        Assert.Contains(_runner.log, l => l.StartsWith("real:resume"));
+        Assert.DoesNotContain(_runner.log, l => l.StartsWith("game:resume"));
+        Assert.DoesNotContain(_runner.log, l => l.StartsWith("fixed:resume"));
+    }
+
+    [Fact]
+    public void One_game_time_wait_object_serves_two_routines_with_their_own_deadlines()
+    {
+        var wait = new WaitForSeconds(0.5f);
+        _runner.StartCoroutine(_runner.Yield(wait, "a"));
+        _host.Advance(0.25f);
+        _runner.StartCoroutine(_runner.Yield(wait, "b"));
+        _host.Advance(0.3f);
+        Assert.Contains(_runner.log, l => l.StartsWith("a:resume"));
+        Assert.DoesNotContain(_runner.log, l => l.StartsWith("b:resume"));
+        _host.Advance(0.25f);
+        Assert.Contains(_runner.log, l => l.StartsWith("b:resume"));
+    }
+
+    [Fact]
+    public void Nested_routines_routine_waits_stops_and_failures()
+    {
+        _runner.StartCoroutine(_runner.Nested());
+        _host.Step();
+        Assert.Equal(new[] { "inner:start@0", "inner:resume@1", "outer@1" }, _runner.log);
+
+        _runner.log.Clear();
+        var stopped = _runner.StartCoroutine(_runner.Yield(null, "s"));
+        _runner.StopCoroutine(stopped);
+        var errors = new List<string>();
+        Debug.logMessageReceived += (t, _, type) => { if (type == LogType.Exception) errors.Add(t); };
+        _runner.StartCoroutine(_runner.Throws());
+        _runner.StartCoroutine(_runner.Yield(null, "after"));
+        _host.Step(2);
+        Assert.DoesNotContain(_runner.log, l => l.StartsWith("s:resume"));
+        Assert.Contains("after:resume@2", _runner.log);
+        Assert.Contains("boom", Assert.Single(errors));
+    }
+
+    [Fact]
+    public void Routines_and_invokes_stop_when_the_object_is_deactivated()
+    {
+        _runner.StartCoroutine(_runner.Yield(null, "x"));
+        _runner.InvokeRepeating("Tick", 0.1f, 0.1f);
+        _runner.gameObject.SetActive(false);
+        _host.Advance(0.5f);
+        Assert.DoesNotContain(_runner.log, l => l.StartsWith("x:resume"));
+        Assert.Equal(0, _runner.calls);
+        Assert.False(_runner.IsInvoking("Tick"));
+    }
+
+    [Fact]
+    public void Invoke_by_name_follows_game_time_and_repeats_until_cancelled()
+    {
+        _runner.Invoke("Tick", 0.2f);
+        _host.Advance(0.1f);
+        Assert.Equal(0, _runner.calls);
+        _host.Advance(0.15f);
+        Assert.Equal(1, _runner.calls);
+        _runner.InvokeRepeating("Tick", 0f, 0.25f);
+        _host.Advance(0.6f); // at 0, 0.25, 0.5
+        Assert.Equal(4, _runner.calls);
+        _runner.CancelInvoke("Tick");
+        _host.Advance(1f);
+        Assert.Equal(4, _runner.calls);
+        Time.timeScale = 0f;
+        _runner.Invoke("Tick", 0.1f);
+        _host.Advance(1f);
+        Assert.Equal(4, _runner.calls);
+    }
+}
