@@ -20,6 +20,7 @@ internal static class FontLibrary
     private static byte[]? s_data;
     private static FontMetrics? s_metrics;
     private static readonly Dictionary<int, FontAtlas> s_atlases = new();
+    private static IntPtr s_window;
 
     internal static byte[] Data => s_data ??= ReadResource();
 
@@ -38,6 +39,13 @@ internal static class FontLibrary
     /// <summary>The loaded font and its glyph table for a size class; window thread only.</summary>
     internal static FontAtlas Atlas(float pixelHeight)
     {
+        // Fonts belong to the window they were loaded in; a new window needs its own.
+        IntPtr window = WindowHandle();
+        if (window != s_window)
+        {
+            s_atlases.Clear();
+            s_window = window;
+        }
         int size = SizeClass(pixelHeight);
         if (s_atlases.TryGetValue(size, out FontAtlas? atlas)) return atlas;
         atlas = Load(size);
@@ -54,7 +62,13 @@ internal static class FontLibrary
     }
 
     /// <summary>Forgets GPU fonts without freeing them (their window is gone); the metrics stay, they never change.</summary>
-    internal static void Reset() => s_atlases.Clear();
+    internal static void Reset()
+    {
+        s_atlases.Clear();
+        s_window = IntPtr.Zero;
+    }
+
+    private static unsafe IntPtr WindowHandle() => (IntPtr)Raylib.GetWindowHandle();
 
     private static FontAtlas Load(int size)
     {

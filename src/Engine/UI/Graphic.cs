@@ -54,7 +54,7 @@ public abstract class Graphic : Behaviour
     }
 
     /// <summary>The texture drawn (white when none).</summary>
-    public virtual Texture? mainTexture => null;
+    public virtual Texture2D? mainTexture => null;
 
     /// <summary>Sizes the rectangle to the content's own pixel size, where that means something.</summary>
     public virtual void SetNativeSize() { }

@@ -103,7 +103,7 @@ public sealed class Image : Graphic, ILayoutElement
 
     public bool hasBorder => activeSprite is { } s && s.border != Vector4.Zero;
 
-    public override Texture? mainTexture => activeSprite?.texture;
+    public override Texture2D? mainTexture => activeSprite?.texture;
 
     private Sprite? activeSprite => _overrideSprite ? _overrideSprite : (_sprite ? _sprite : null);
 

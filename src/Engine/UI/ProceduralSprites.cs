@@ -51,17 +51,11 @@ public static class ProceduralSprites
         Get(new Key(vertical ? 5 : 6, Positive(width), Positive(height), 0, 0, from, to), static k =>
         {
             var tex = new Texture2D(k.a, k.b) { name = "Gradient" };
-            byte[] px = tex.pixelArray;
             for (int y = 0; y < k.b; y++)
                 for (int x = 0; x < k.a; x++)
                 {
                     float t = k.kind == 5 ? (k.b == 1 ? 0f : y / (k.b - 1f)) : (k.a == 1 ? 0f : x / (k.a - 1f));
-                    Color c = Color.LerpUnclamped(k.from, k.to, t);
-                    int i = (y * k.a + x) * 4;
-                    px[i] = Texture2D.ToByte(c.r);
-                    px[i + 1] = Texture2D.ToByte(c.g);
-                    px[i + 2] = Texture2D.ToByte(c.b);
-                    px[i + 3] = Texture2D.ToByte(c.a);
+                    tex.SetPixel(x, y, Color.LerpUnclamped(k.from, k.to, t));
                 }
             tex.Apply();
             return Sprite.Create(tex);
@@ -83,7 +77,6 @@ public static class ProceduralSprites
     private static Sprite Shape(int w, int h, float radius, float thickness, int border)
     {
         var tex = new Texture2D(w, h) { name = "Shape" };
-        byte[] px = tex.pixelArray;
         var half = new Vector2(w * 0.5f, h * 0.5f);
         for (int y = 0; y < h; y++)
             for (int x = 0; x < w; x++)
@@ -93,9 +86,7 @@ public static class ProceduralSprites
                 float d = Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0f) - radius;
                 float a = Mathx.Clamp01(0.5f - d);
                 if (thickness > 0f) a *= Mathx.Clamp01(0.5f + d + thickness);
-                int i = (y * w + x) * 4;
-                px[i] = px[i + 1] = px[i + 2] = 255;
-                px[i + 3] = Texture2D.ToByte(a);
+                tex.SetPixel(x, y, new Color(1f, 1f, 1f, a));
             }
         tex.Apply();
         return Sprite.Create(tex, new Rect(0, 0, w, h), new Vector2(0.5f, 0.5f), 100f, 0, SpriteMeshType.FullRect, new Vector4(border, border, border, border));

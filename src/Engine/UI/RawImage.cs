@@ -2,13 +2,13 @@ using System.Numerics;
 
 namespace Engine.UI;
 
-/// <summary>A texture (for example a render of a 3D model) drawn over the rectangle, showing <see cref="uvRect"/> of it.</summary>
+/// <summary>A texture drawn over the rectangle, showing <see cref="uvRect"/> of it.</summary>
 public sealed class RawImage : Graphic
 {
-    [SerializeField] private Texture? _texture;
+    [SerializeField] private Texture2D? _texture;
     [SerializeField] private Rect _uvRect = new(0f, 0f, 1f, 1f);
 
-    public Texture? texture
+    public Texture2D? texture
     {
         get => _texture;
         set => _texture = value;
@@ -20,7 +20,7 @@ public sealed class RawImage : Graphic
         set => _uvRect = value;
     }
 
-    public override Texture? mainTexture => _texture;
+    public override Texture2D? mainTexture => _texture;
 
     public override void SetNativeSize()
     {

@@ -14,7 +14,9 @@ internal static class UIRenderer
 {
     private static readonly UIMesh s_mesh = new();
     private static readonly List<Shadow> s_effects = new(2);
-    private static Shader s_grayscale;
+    // GPU textures already switched to clamped edges (repeating edges bleed the far side into a sprite's border).
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Gpu.GpuTexture, object> s_clamped = new();
+    private static Raylib_cs.Shader s_grayscale;
     private static bool s_grayscaleTried;
     private static int s_grayscaleAmountLoc = -1;
 
@@ -35,7 +37,6 @@ internal static class UIRenderer
 
     internal static void Draw()
     {
-        GpuTextures.FlushUnloads();
         // Tweens ran after LateUpdate: lay out and place again unless this is the frame's first pass.
         if (!UISystem.FrameUpdate()) UISystem.Refresh();
         List<UIDrawList.Group> groups = UIDrawList.groups;
@@ -78,7 +79,6 @@ internal static class UIRenderer
     /// <summary>Frees the UI's GPU resources; call on the window thread before closing the window.</summary>
     internal static void Shutdown()
     {
-        GpuTextures.Shutdown();
         FontLibrary.Unload();
         if (s_grayscaleTried && s_grayscale.Id != 0) Raylib.UnloadShader(s_grayscale);
         s_grayscale = default;
@@ -105,7 +105,7 @@ internal static class UIRenderer
             g.Populate(s_mesh);
             if (s_mesh.vertices.Count > 0)
             {
-                uint tex = g.mainTexture is { } t && t ? t.GpuId() : 0;
+                uint tex = g.mainTexture is { } t && t ? TextureId(t) : 0;
                 if (tex == 0) tex = Rlgl.GetTextureIdDefault();
                 for (int i = 0; i < s_effects.Count; i++)
                 {
@@ -118,6 +118,17 @@ internal static class UIRenderer
         }
         s_effects.Clear();
         if (shaded) Raylib.EndShaderMode();
+    }
+
+    private static uint TextureId(Texture2D t)
+    {
+        if (Gpu.GpuResources.Get(t) is not { } gt) return 0;
+        if (!s_clamped.TryGetValue(gt, out _))
+        {
+            Raylib.SetTextureWrap(gt.texture, TextureWrap.Clamp);
+            s_clamped.Add(gt, s_clamped);
+        }
+        return gt.texture.Id;
     }
 
     private static Color EffectColor(Shadow fx, Color baseColor)
@@ -146,7 +157,8 @@ internal static class UIRenderer
                 UIVertex v = verts[i + Math.Min(k, 2)];
                 Color c = replace ? color : v.color;
                 if (!replace) c.a *= alpha;
-                Vertex(m, v.position + offset, v.uv, c, screenH);
+                // Textures are stored top row first; UI texture coordinates count up from the bottom.
+                Vertex(m, v.position + offset, new Vector2(v.uv.X, 1f - v.uv.Y), c, screenH);
             }
         }
         Rlgl.End();
@@ -213,10 +225,12 @@ internal static class UIRenderer
     private static void Vertex(Matrix4x4 m, Vector2 local, Vector2 uv, Color c, float screenH)
     {
         Vector3 w = Vector3.Transform(new Vector3(local, 0f), m);
-        Rlgl.Color4ub(Texture2D.ToByte(c.r), Texture2D.ToByte(c.g), Texture2D.ToByte(c.b), Texture2D.ToByte(c.a));
+        Rlgl.Color4ub(ToByte(c.r), ToByte(c.g), ToByte(c.b), ToByte(c.a));
         Rlgl.TexCoord2f(uv.X, uv.Y);
         Rlgl.Vertex2f(w.X, screenH - w.Y);
     }
+
+    private static byte ToByte(float v) => (byte)(Mathx.Clamp01(v) * 255f + 0.5f);
 
     private static bool BeginGrayscale(float amount)
     {

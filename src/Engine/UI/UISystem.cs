@@ -27,7 +27,6 @@ internal static class UISystem
         UIDrawList.Reset();
         ProceduralSprites.Reset();
         FontLibrary.Reset();
-        GpuTextures.Reset();
         RectTransform.ResetStatics();
     }
 

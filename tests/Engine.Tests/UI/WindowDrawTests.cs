@@ -1,44 +1,25 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
+using Engine.Hosting;
+using Engine.Hosting.Window;
 using Engine.UI;
 using RL = Raylib_cs;
 using Xunit.Abstractions;
 
 namespace Engine.Tests.UI;
 
-/// <summary>Draws the UI in a real (hidden) window when an X display with GLX is available, e.g. under xvfb-run.</summary>
+/// <summary>Draws the UI in a real window when an X display with GLX is available, e.g. under xvfb-run.</summary>
 public sealed class WindowDrawTests
 {
     private readonly ITestOutputHelper _out;
 
     public WindowDrawTests(ITestOutputHelper output) => _out = output;
 
-    [DllImport("libX11.so.6")] private static extern IntPtr XOpenDisplay(IntPtr name);
-    [DllImport("libX11.so.6")] private static extern int XCloseDisplay(IntPtr d);
-    [DllImport("libGL.so.1")] private static extern int glXQueryExtension(IntPtr d, out int err, out int ev);
-
-    // Without a usable display raylib kills the process, so look before opening a window.
-    private static bool CanOpenWindow()
-    {
-        if (!OperatingSystem.IsLinux()) return false;
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return false;
-        try
-        {
-            IntPtr d = XOpenDisplay(IntPtr.Zero);
-            if (d == IntPtr.Zero) return false;
-            try { return glXQueryExtension(d, out _, out _) != 0; }
-            finally { XCloseDisplay(d); }
-        }
-        catch (DllNotFoundException) { return false; }
-        catch (EntryPointNotFoundException) { return false; }
-    }
-
     [Fact]
     public unsafe void Cjk_text_and_a_radial_fill_reach_the_screen()
     {
-        if (!CanOpenWindow())
+        if (DisplayCheck.Problem() is { } problem)
         {
-            _out.WriteLine("No X display with GLX: window drawing not checked (run under xvfb-run).");
+            _out.WriteLine($"Window drawing not checked: {problem} (run under xvfb-run).");
             return;
         }
         using var ui = new UIScene(540, 960);
@@ -60,9 +41,7 @@ public sealed class WindowDrawTests
         panel.color = new Color(0, 0, 1, 1);
         ui.host.Step();
 
-        RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
-        RL.Raylib.SetConfigFlags(RL.ConfigFlags.HiddenWindow);
-        RL.Raylib.InitWindow(540, 960, "ui");
+        var window = new WindowPlatform(new EngineHostOptions { Width = 540, Height = 960, Title = "ui" });
         try
         {
             RL.Raylib.BeginDrawing();
@@ -118,7 +97,7 @@ public sealed class WindowDrawTests
         finally
         {
             UIRenderer.Shutdown();
-            RL.Raylib.CloseWindow();
+            window.Dispose();
         }
         Assert.Empty(errors);
     }

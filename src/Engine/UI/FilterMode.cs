@@ -1,9 +1,0 @@
-namespace Engine;
-
-/// <summary>How a texture is sampled when drawn larger or smaller than its pixels.</summary>
-public enum FilterMode
-{
-    Point = 0,
-    Bilinear = 1,
-    Trilinear = 2,
-}
