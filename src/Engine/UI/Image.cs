@@ -45,6 +45,7 @@ public sealed class Image : Graphic, ILayoutElement
     }
 
     /// <summary>Drawn instead of <see cref="sprite"/> while set (button sprite swaps use it).</summary>
+    [NoCopy]
     public Sprite? overrideSprite
     {
         get => activeSprite;

@@ -106,6 +106,7 @@ public sealed class RectTransform : Transform
         }
     }
 
+    [NoCopy]
     public Vector3 anchoredPosition3D
     {
         get
@@ -137,6 +138,7 @@ public sealed class RectTransform : Transform
     }
 
     /// <summary>The lower-left corner relative to the lower-left anchor.</summary>
+    [NoCopy]
     public Vector2 offsetMin
     {
         get => anchoredPosition - _sizeDelta * _pivot;
@@ -148,6 +150,7 @@ public sealed class RectTransform : Transform
     }
 
     /// <summary>The upper-right corner relative to the upper-right anchor.</summary>
+    [NoCopy]
     public Vector2 offsetMax
     {
         get => anchoredPosition + _sizeDelta * (Vector2.One - _pivot);

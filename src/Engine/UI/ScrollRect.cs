@@ -57,6 +57,7 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
 
     public float scrollSensitivity { get => _scrollSensitivity; set => _scrollSensitivity = value; }
 
+    [NoCopy]
     public Vector2 velocity { get => _velocity; set => _velocity = value; }
 
     /// <summary>Raised with <see cref="normalizedPosition"/> whenever the content moved or resized.</summary>
@@ -64,6 +65,7 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
 
     private RectTransform viewRect => viewport ?? (RectTransform)transform;
 
+    [NoCopy]
     public Vector2 normalizedPosition
     {
         get => new(horizontalNormalizedPosition, verticalNormalizedPosition);
@@ -74,12 +76,14 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
         }
     }
 
+    [NoCopy]
     public float horizontalNormalizedPosition
     {
         get => GetNormalizedPosition(0);
         set => SetNormalizedPosition(value, 0);
     }
 
+    [NoCopy]
     public float verticalNormalizedPosition
     {
         get => GetNormalizedPosition(1);

@@ -78,6 +78,7 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     }
 
     /// <summary>The target graphic when it is an <see cref="UI.Image"/>.</summary>
+    [NoCopy]
     public Image? image
     {
         get => targetGraphic as Image;
