@@ -39,6 +39,12 @@ public sealed class WindowDrawTests
         panel.sprite = ProceduralSprites.RoundedRect(24);
         panel.type = Image.Type.Sliced;
         panel.color = new Color(0, 0, 1, 1);
+        // An unlit star: a grey material over a coloured image.
+        Image grey = UIScene.Add<Image>("grey", ui.canvas.transform, new(-300, -300), new(200, 200));
+        grey.color = new Color(1, 0, 0, 1);
+        var unlit = new Material();
+        unlit.SetFloat("_Grayscale", 1f);
+        grey.material = unlit;
         ui.host.Step();
 
         var window = new WindowPlatform(new EngineHostOptions { Width = 540, Height = 960, Title = "ui" });
@@ -83,6 +89,9 @@ public sealed class WindowDrawTests
                 // The sliced panel (x 170..370, y 480..580) keeps round corners.
                 Assert.True(At(171, 481).B < 60, "panel corner is not rounded");
                 Assert.True(At(270, 481).B > 200 && At(171, 530).B > 200, "panel edges are missing");
+
+                RL.Color g = At(120, 330);
+                Assert.True(g.R > 60 && g.R < 90 && g.R == g.G && g.G == g.B, $"the grey image drew {g.R},{g.G},{g.B}");
 
                 // Quarter fill from 12 o'clock clockwise: top-right of the dial is red, top-left is not.
                 Assert.True(At(270 + 50, 330 + 50).R > 200);
