@@ -121,7 +121,7 @@ public sealed class GameDataTests : IDisposable
         Assert.Equal(1, table.GetLevelKey(RecordFolder.Level(2)));
         Assert.Equal(0, table.GetLevelKey(unknown));
 
-        Assert.Equal(new PropertiesLevel { id = "m1", CountUnlockAds = 2 }, table.GetPropertyLevel(1));
+        Assert.Equal(new PropertiesLevel { id = "m1", icon2D = Resources.Load<Sprite>("Test/Icon"), CountUnlockAds = 2 }, table.GetPropertyLevel(1));
         Assert.Equal(default, table.GetPropertyLevel(4));
         Assert.Equal("m1b", table.GetPropertyLevel("m1b").id);
         Assert.Equal(default, table.GetPropertyLevel("nope"));
@@ -139,6 +139,9 @@ public sealed class GameDataTests : IDisposable
         GloveInfo gold = gloves.GetGlove("glove_2")!;
         Assert.Equal("Gold", gold.nameGlove);
         Assert.Equal(new ShopProperties { typePurchase = TypePurchase.WatchAds, CountADS = 3 }, gold.shopProperties);
+        Assert.Same(Resources.Load<Sprite>("Test/Icon"), gold.properties.avtar2D);
+        Assert.Same(Resources.Load<GameObject>("Test/Glove"), gold.properties.model);
+        Assert.Null(gloves.GetGlove("glove_1")!.properties.model);
         Assert.Null(gloves.GetGlove("glove_9"));
         Assert.Null(gloves.GetGlove(null));
 

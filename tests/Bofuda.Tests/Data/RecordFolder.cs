@@ -31,6 +31,13 @@ public static class RecordFolder
         }
     }
 
+    /// <summary>An icon "Test/Icon" and a glove model "Test/Glove" for the fixtures' cards.</summary>
+    public static void RegisterArt()
+    {
+        Resources.Register("Test/Icon", () => Sprite.Create(new Texture2D(4, 4) { name = "Icon" }));
+        Resources.RegisterTemplate("Test/Glove", () => new GameObject("Glove"));
+    }
+
     public static LevelCtrl Level(int i) => Resources.Load<LevelCtrl>("Test/Level" + i)!;
 
     /// <summary>
@@ -44,7 +51,7 @@ public static class RecordFolder
         "gloves": [
           { "id": "glove_0", "nameGlove": "Red", "shopProperties": { "typePurchase": "Default", "CountADS": 0 } },
           { "id": "glove_1", "nameGlove": "Blue", "shopProperties": { "typePurchase": "WatchAds", "CountADS": 2 } },
-          { "id": "glove_2", "nameGlove": "Gold", "shopProperties": { "typePurchase": "WatchAds", "CountADS": 3 } },
+          { "id": "glove_2", "nameGlove": "Gold", "properties": { "avtar2D": "Test/Icon", "model": "Test/Glove" }, "shopProperties": { "typePurchase": "WatchAds", "CountADS": 3 } },
           { "id": "glove_3", "shopProperties": { "typePurchase": "WatchAds", "CountADS": 3 } },
           { "id": "glove_4", "shopProperties": { "typePurchase": "Coin", "CountADS": 4 } },
           { "id": "glove_5", "shopProperties": { "typePurchase": "Diamond", "CountADS": 5 } }
@@ -53,7 +60,7 @@ public static class RecordFolder
       "levelDataMossel": {
         "datas": [
           { "key": 0, "value": "Test/Level0", "LevelType": "Normal", "PropertiesLevel": { "id": "m0" } },
-          { "key": 1, "value": "Test/Level1", "LevelType": "Halloween", "PropertiesLevel": { "id": "m1", "CountUnlockAds": 2 } },
+          { "key": 1, "value": "Test/Level1", "LevelType": "Halloween", "PropertiesLevel": { "id": "m1", "icon2D": "Test/Icon", "CountUnlockAds": 2 } },
           { "key": 1, "value": "Test/Level2", "LevelType": "Normal", "PropertiesLevel": { "id": "m1b" } },
           { "key": 2, "value": "Test/Level3", "LevelType": "Normal", "PropertiesLevel": { "id": "m2" } }
         ]
@@ -80,6 +87,7 @@ public static class RecordFolder
     public static string WriteGameData(string dataDirectory)
     {
         RegisterLevels(4);
+        RegisterArt();
         return Write(dataDirectory, "GameData/GameData", GameDataJson);
     }
 }

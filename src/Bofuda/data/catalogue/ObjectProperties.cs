@@ -6,6 +6,9 @@ namespace Corvane.Bofuda;
 [Serializable]
 public struct ObjectProperties
 {
+    /// <summary>The glove's icon.</summary>
+    public Sprite? avtar2D;
+
     /// <summary>The glove model template, built under the hand anchor.</summary>
     public GameObject? model;
 }
