@@ -15,7 +15,7 @@ internal static class Lifecycle
     private static readonly List<Behaviour> s_pendingStart = new(64);
     private static readonly List<Behaviour> s_startBatch = new(64);
     private static readonly List<Object> s_destroyQueue = new(32);
-    private static readonly List<(Object obj, float at)> s_timedDestroy = new(16);
+    private static readonly List<(Object obj, double at)> s_timedDestroy = new(16);
     private static readonly List<Behaviour> s_scratch = new(32);
     private static List<Behaviour> s_pendingWake = new(64);
     private static List<Behaviour> s_wakeBatch = new(64);
@@ -83,7 +83,7 @@ internal static class Lifecycle
     {
         if (s_timedDestroy.Count > 0)
         {
-            float now = Time.time;
+            double now = Time.timeAsDouble;
             for (int i = s_timedDestroy.Count - 1; i >= 0; i--)
             {
                 if (s_timedDestroy[i].at > now) continue;
@@ -247,7 +247,7 @@ internal static class Lifecycle
 
     internal static void ScheduleDestroy(Object obj, float delay)
     {
-        if (delay > 0f) s_timedDestroy.Add((obj, Time.time + delay));
+        if (delay > 0f) s_timedDestroy.Add((obj, Time.timeAsDouble + delay));
         else if (!s_destroyQueue.Contains(obj)) s_destroyQueue.Add(obj);
     }
 
