@@ -96,12 +96,15 @@ public static class EngineLoop
     public static void SendPause(bool paused)
     {
         foreach (Behaviour b in Listeners(MessageFlags.ApplicationPause)) b.CallApplicationPause(paused);
+        // A paused app may be killed without another frame: what the handlers saved goes to disk now.
+        if (paused) PlayerPrefs.FlushIfDirty();
     }
 
     public static void SendQuit()
     {
         foreach (Behaviour b in Listeners(MessageFlags.ApplicationQuit)) b.CallApplicationQuit();
         Application.RaiseQuitting();
+        PlayerPrefs.FlushIfDirty();
     }
 
     private static List<Behaviour> Listeners(MessageFlags flag)
