@@ -90,11 +90,13 @@ public static class EngineLoop
     public static void SendFocus(bool focused)
     {
         Application.isFocused = focused;
+        if (!focused) Input.PointerCancel(); // the release may never reach an unfocused window
         foreach (Behaviour b in Listeners(MessageFlags.ApplicationFocus)) b.CallApplicationFocus(focused);
     }
 
     public static void SendPause(bool paused)
     {
+        if (paused) Input.PointerCancel();
         foreach (Behaviour b in Listeners(MessageFlags.ApplicationPause)) b.CallApplicationPause(paused);
         // A paused app may be killed without another frame: what the handlers saved goes to disk now.
         if (paused) PlayerPrefs.FlushIfDirty();
