@@ -131,6 +131,13 @@ public static class PlayerPrefs
         }
     }
 
+    /// <summary>Writes pending changes now, without waiting for a retry time (pause, quit, shutdown).</summary>
+    internal static void FlushNow()
+    {
+        if (!s_dirty) return;
+        lock (s_gate) FlushLocked();
+    }
+
     private static void FlushLocked()
     {
         if (!s_dirty || s_file is null) return;

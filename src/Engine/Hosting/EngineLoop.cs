@@ -99,14 +99,14 @@ public static class EngineLoop
         if (paused) Input.PointerCancel();
         foreach (Behaviour b in Listeners(MessageFlags.ApplicationPause)) b.CallApplicationPause(paused);
         // A paused app may be killed without another frame: what the handlers saved goes to disk now.
-        if (paused) PlayerPrefs.FlushIfDirty();
+        if (paused) PlayerPrefs.FlushNow();
     }
 
     public static void SendQuit()
     {
         foreach (Behaviour b in Listeners(MessageFlags.ApplicationQuit)) b.CallApplicationQuit();
         Application.RaiseQuitting();
-        PlayerPrefs.FlushIfDirty();
+        PlayerPrefs.FlushNow();
     }
 
     private static List<Behaviour> Listeners(MessageFlags flag)

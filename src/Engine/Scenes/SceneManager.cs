@@ -139,7 +139,14 @@ public static class SceneManager
     private static void Activate(SceneRegistry.Entry entry)
     {
         Scene old = s_active;
-        foreach (GameObject go in old.roots.ToArray()) Object.DestroyImmediate(go);
+        // OnDestroy handlers may create objects in the closing scene; they go too.
+        for (int pass = 0; pass < 4 && old.roots.Count > 0; pass++)
+            foreach (GameObject go in old.roots.ToArray()) Object.DestroyImmediate(go);
+        if (old.roots.Count > 0)
+        {
+            Debug.LogWarning($"Objects were still being created while scene '{old.name}' closed (from OnDestroy?); they were dropped.");
+            foreach (GameObject go in old.roots.ToArray()) Lifecycle.TearDownSilently(go);
+        }
         old.isLoaded = false;
         if (sceneUnloaded is { } unloaded)
         {

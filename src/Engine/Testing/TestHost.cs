@@ -97,7 +97,7 @@ public sealed class TestHost : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
-        PlayerPrefs.FlushIfDirty();
+        PlayerPrefs.FlushNow();
         ProcessState.Reset(new ManualClock());
         if (_ownsDirectory)
         {

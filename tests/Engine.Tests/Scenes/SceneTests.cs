@@ -137,4 +137,21 @@ public sealed class SceneTests : IDisposable
         Assert.Equal(new[] { "game.Awake", "sceneLoaded Game", "game.Start" }, Probe.Log);
         Assert.Contains("handler broke", Assert.Single(errors));
     }
+
+    public sealed class Spawner : Behaviour
+    {
+        public static GameObject? spawned;
+        protected override void OnDestroy() => spawned = new GameObject("spawned on destroy");
+    }
+
+    [Fact]
+    public void Objects_made_while_the_old_scene_closes_do_not_outlive_it()
+    {
+        SceneRegistry.Register(1, "Game", () => { });
+        new GameObject("old").AddComponent<Spawner>();
+        SceneManager.LoadScene(1);
+        _host.Step();
+        Assert.True(Spawner.spawned == null); // destroyed with its scene, not left running unseen
+        Assert.Equal(0, SceneManager.GetActiveScene().rootCount);
+    }
 }
