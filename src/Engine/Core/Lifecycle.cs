@@ -18,7 +18,7 @@ internal static class Lifecycle
     private static readonly List<(Object obj, double at)> s_timedDestroy = new(16);
     private static readonly List<Behaviour> s_scratch = new(32);
     private static List<Behaviour> s_pendingWake = new(64);
-    private static List<Behaviour> s_wakeBatch = new(64);
+    private static List<Behaviour>? s_spareWakeList = new(64);
 
     /// <summary>Rounds of Start per pass: a Start that adds behaviours gets their Start too, but a chain that never ends is cut.</summary>
     private const int MaxStartRounds = 16;
@@ -122,10 +122,10 @@ internal static class Lifecycle
     internal static void FlushPendingWakes()
     {
         if (s_pendingWake.Count == 0) return;
-        // A wake may copy objects of its own, which flush on their own list.
+        // An Awake may copy objects of its own, which collect and flush on a list of their own.
         List<Behaviour> batch = s_pendingWake;
-        s_pendingWake = s_wakeBatch;
-        s_wakeBatch = batch;
+        s_pendingWake = s_spareWakeList ?? new List<Behaviour>(16);
+        s_spareWakeList = null;
         try
         {
             for (int i = 0; i < batch.Count; i++)
@@ -137,7 +137,7 @@ internal static class Lifecycle
         finally
         {
             batch.Clear();
-            if (s_wakeBatch.Count == 0) s_wakeBatch = batch;
+            s_spareWakeList ??= batch;
         }
     }
 

@@ -138,6 +138,15 @@ public sealed class LifecycleEdgeTests : IDisposable
                 Make("a");
                 _host.Step();
                 break;
+            case "an Awake that copies an object wakes the copy at once, inside a copy being woken":
+            {
+                var template = Make("t");
+                var outer = Make("outer");
+                Hooks["outer(Clone).Awake"] = _ => Object.Instantiate(template);
+                Log.Clear();
+                Object.Instantiate(outer);
+                break;
+            }
             case "AddComponent during OnDestroy does not wake":
                 Hooks["a.OnDestroy"] = b => b.gameObject.AddComponent<Probe>();
                 Object.DestroyImmediate(Make("a"));
@@ -167,6 +176,8 @@ public sealed class LifecycleEdgeTests : IDisposable
         "a.Awake a.OnEnable a.Start a.Update n.Awake n.OnEnable a.LateUpdate n.Start a.Update n.Update a.LateUpdate n.LateUpdate")]
     [InlineData("a Start that adds a behaviour gets it started in the same frame",
         "a.Awake a.OnEnable a.Start n.Awake n.OnEnable n.Start a.Update n.Update a.LateUpdate n.LateUpdate")]
+    [InlineData("an Awake that copies an object wakes the copy at once, inside a copy being woken",
+        "outer(Clone).Awake t(Clone).Awake t(Clone).OnEnable outer(Clone).OnEnable")]
     [InlineData("AddComponent during OnDestroy does not wake", "a.Awake a.OnEnable a.OnDisable a.OnDestroy")]
     [InlineData("destroying a parent: every OnDisable, then every OnDestroy, parent first",
         "p.LateUpdate c.LateUpdate p.OnDisable c.OnDisable p.OnDestroy c.OnDestroy")]
