@@ -91,20 +91,23 @@ public static class EngineLoop
     {
         Application.isFocused = focused;
         if (!focused) Input.PointerCancel(); // the release may never reach an unfocused window
-        foreach (Behaviour b in Listeners(MessageFlags.ApplicationFocus)) b.CallApplicationFocus(focused);
+        foreach (Behaviour b in Listeners(MessageFlags.ApplicationFocus))
+            if (b.isActiveAndEnabled) b.CallApplicationFocus(focused); // an earlier listener may have switched it off
     }
 
     public static void SendPause(bool paused)
     {
         if (paused) Input.PointerCancel();
-        foreach (Behaviour b in Listeners(MessageFlags.ApplicationPause)) b.CallApplicationPause(paused);
+        foreach (Behaviour b in Listeners(MessageFlags.ApplicationPause))
+            if (b.isActiveAndEnabled) b.CallApplicationPause(paused);
         // A paused app may be killed without another frame: what the handlers saved goes to disk now.
         if (paused) PlayerPrefs.FlushNow();
     }
 
     public static void SendQuit()
     {
-        foreach (Behaviour b in Listeners(MessageFlags.ApplicationQuit)) b.CallApplicationQuit();
+        foreach (Behaviour b in Listeners(MessageFlags.ApplicationQuit))
+            if (b.isActiveAndEnabled) b.CallApplicationQuit();
         Application.RaiseQuitting();
         PlayerPrefs.FlushNow();
     }
