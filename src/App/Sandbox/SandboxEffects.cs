@@ -1,10 +1,16 @@
-using System.Numerics;
 using Engine;
 
 namespace Bofuda.App;
 
-/// <summary>Hit effects of the sandbox, built from the engine's particle presets.</summary>
+/// <summary>The sandbox's effects: one of each, moved and replayed where something is hit.</summary>
 internal static class SandboxEffects
 {
-    public static GameObject Stars() => ParticleEffects.Stars("Stars");
+    public static ParticleSystem Make(Func<string, GameObject> preset, string name)
+    {
+        GameObject go = preset(name);
+        var ps = go.GetComponent<ParticleSystem>()!;
+        var main = ps.main;
+        main.playOnAwake = false;
+        return ps;
+    }
 }

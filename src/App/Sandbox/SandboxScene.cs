@@ -20,6 +20,9 @@ internal static class SandboxScene
             bottom: new Color(0.95f, 0.80f, 0.62f),
             exponent: 0.6f);
         RenderSettings.ambientLight = new Color(0.45f, 0.48f, 0.58f);
+        LayerMask.SetLayerName(SandboxDummy.Layer, "Ragdoll");
+        LayerMask.SetLayerName(SandboxGlove.Layer, "Glove");
+        Physics.IgnoreLayerCollision(SandboxDummy.Layer, SandboxDummy.Layer); // a body's own limbs
 
         var camGo = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
         camGo.transform.position = new Vector3(0f, 2.6f, -6.5f);
@@ -37,22 +40,22 @@ internal static class SandboxScene
         floor.transform.position = new Vector3(0f, 0f, 4f);
         floor.GetComponent<MeshRenderer>()!.material.color = new Color(0.42f, 0.70f, 0.38f);
 
-        SandboxDummy.Build(new Vector3(-0.6f, 0f, 1.6f));
+        ParticleSystem confetti = SandboxEffects.Make(ParticleEffects.Confetti, "Confetti");
+        ParticleSystem stars = SandboxEffects.Make(ParticleEffects.Stars, "Hit Stars");
+        ParticleSystem rocks = SandboxEffects.Make(ParticleEffects.Rocks, "Hit Debris");
+
+        SandboxDummy.Build(new Vector3(-0.6f, 0f, 1.6f), camGo.transform, confetti);
         BuildBoxStack(new Vector3(1.5f, 0f, 2.2f));
+        SandboxGlove.Build(stars, rocks);
 
         var label = new GameObject("Label");
-        label.transform.position = new Vector3(-0.6f, 2.15f, 1.6f);
+        label.transform.position = new Vector3(1.5f, 1.95f, 2.2f);
         var text = label.AddComponent<TextMesh>();
-        text.text = "Dummy";
+        text.text = "Boxes";
         text.fontSize = 48;
-        text.characterSize = 0.6f;
+        text.characterSize = 0.5f;
         text.color = Color.white;
         text.outlineColor = new Color(0.1f, 0.1f, 0.2f);
-
-        GameObject stars = SandboxEffects.Stars();
-        stars.transform.position = new Vector3(1.5f, 1.6f, 2.2f);
-        var main = stars.GetComponent<ParticleSystem>()!.main;
-        main.loop = true;
     }
 
     private static void BuildBoxStack(Vector3 basePos)
@@ -68,6 +71,7 @@ internal static class SandboxScene
                 box.transform.position = basePos + new Vector3((i - (2 - row) * 0.5f) * 0.52f, 0.25f + row * 0.5f, 0f);
                 box.transform.rotation = Mathx.Euler(0f, (n * 17) % 11 - 5f, 0f);
                 box.GetComponent<MeshRenderer>()!.material.color = colors[n % colors.Length];
+                box.AddComponent<Rigidbody>().mass = 1f;
                 n++;
             }
     }

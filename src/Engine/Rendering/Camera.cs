@@ -106,6 +106,7 @@ public sealed class Camera : Behaviour
     }
 
     /// <summary>Width over height; follows the view unless set.</summary>
+    [NoCopy]
     public float aspect
     {
         get => _aspectOverride > 0f ? _aspectOverride : (float)pixelWidth / pixelHeight;

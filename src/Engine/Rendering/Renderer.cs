@@ -21,6 +21,7 @@ public abstract class Renderer : Behaviour
         }
     }
 
+    [NoCopy] // reading it would make the original take its own copy
     public Material material
     {
         get

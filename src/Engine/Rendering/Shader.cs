@@ -37,10 +37,3 @@ public sealed class Shader : Object
         _ => null,
     };
 }
-
-internal enum ShaderKind
-{
-    Lit,
-    Unlit,
-    SkyGradient,
-}

@@ -1,7 +1,256 @@
+using System.Numerics;
+using Raylib_cs;
+
 namespace Engine.UI;
 
-/// <summary>Draws every canvas after the 3D pass; called by the window platform. (Filled in by the UI work.)</summary>
+/// <summary>
+/// Draws every canvas after the 3D pass, straight to the window: UI world positions are screen
+/// pixels (origin bottom-left), so each vertex only needs its y flipped. Graphics become
+/// triangles through rlgl (rotated and scaled elements, fills and slices all take the same path),
+/// masks become scissor rectangles, text is placed glyph by glyph from the bundled font's atlas.
+/// Called by the window platform inside BeginDrawing/EndDrawing; window thread only.
+/// </summary>
 internal static class UIRenderer
 {
-    internal static void Draw() { }
+    private static readonly UIMesh s_mesh = new();
+    private static readonly List<Shadow> s_effects = new(2);
+    // GPU textures already switched to clamped edges (repeating edges bleed the far side into a sprite's border).
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Gpu.GpuTexture, object> s_clamped = new();
+    private static Raylib_cs.Shader s_grayscale;
+    private static bool s_grayscaleTried;
+    private static int s_grayscaleAmountLoc = -1;
+
+    private const string GrayscaleFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform float amount;
+        out vec4 finalColor;
+        void main() {
+            vec4 c = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            float l = dot(c.rgb, vec3(0.299, 0.587, 0.114));
+            finalColor = vec4(mix(c.rgb, vec3(l), amount), c.a);
+        }
+        """;
+
+    internal static void Draw()
+    {
+        // Tweens ran after LateUpdate: lay out and place again unless this is the frame's first pass.
+        if (!UISystem.FrameUpdate()) UISystem.Refresh();
+        List<UIDrawList.Group> groups = UIDrawList.groups;
+        if (groups.Count == 0) return;
+
+        float screenH = Screen.height;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+        bool scissor = false;
+        Rect current = default;
+        for (int gi = 0; gi < groups.Count; gi++)
+        {
+            List<UIDrawList.Entry> entries = groups[gi].entries;
+            for (int i = 0; i < entries.Count; i++)
+            {
+                UIDrawList.Entry e = entries[i];
+                if (!e.draw || e.graphic.destroyed) continue;
+                if (e.clipped != scissor || (e.clipped && e.clip != current))
+                {
+                    if (scissor) Raylib.EndScissorMode();
+                    scissor = e.clipped;
+                    current = e.clip;
+                    if (scissor)
+                    {
+                        if (current.width <= 0f || current.height <= 0f) continue;
+                        Raylib.BeginScissorMode((int)MathF.Floor(current.xMin), (int)MathF.Floor(screenH - current.yMax),
+                            (int)MathF.Ceiling(current.width), (int)MathF.Ceiling(current.height));
+                    }
+                }
+                if (scissor && (current.width <= 0f || current.height <= 0f)) continue;
+                DrawGraphic(e.graphic, e.alpha, screenH);
+            }
+        }
+        if (scissor) Raylib.EndScissorMode();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>Frees the UI's GPU resources; call on the window thread before closing the window.</summary>
+    internal static void Shutdown()
+    {
+        FontLibrary.Unload();
+        if (s_grayscaleTried && s_grayscale.Id != 0) Raylib.UnloadShader(s_grayscale);
+        s_grayscale = default;
+        s_grayscaleTried = false;
+    }
+
+    private static void DrawGraphic(Graphic g, float alpha, float screenH)
+    {
+        Color baseColor = g.DrawColor();
+        baseColor.a *= alpha;
+        if (baseColor.a <= 0.001f) return;
+        Matrix4x4 m = g.rectTransform.localToWorldMatrix;
+        float amount = g.material is { } mat && mat && mat.HasProperty("_Grayscale") ? Mathx.Clamp01(mat.GetFloat("_Grayscale")) : 0f;
+        bool shaded = amount > 0f && BeginGrayscale(amount);
+
+        g.gameObject.GetComponents(s_effects);
+        if (g is Text text)
+        {
+            DrawText(text, m, baseColor, alpha, screenH);
+        }
+        else
+        {
+            s_mesh.Clear();
+            g.Populate(s_mesh);
+            if (s_mesh.vertices.Count > 0)
+            {
+                uint tex = g.mainTexture is { } t && t ? TextureId(t) : 0;
+                if (tex == 0) tex = Rlgl.GetTextureIdDefault();
+                for (int i = 0; i < s_effects.Count; i++)
+                {
+                    Shadow fx = s_effects[i];
+                    if (!fx.isActiveAndEnabled) continue;
+                    for (int k = 0; k < fx.CopyCount; k++) EmitMesh(m, tex, EffectColor(fx, baseColor), true, fx.CopyOffset(k), alpha, screenH);
+                }
+                EmitMesh(m, tex, baseColor, false, Vector2.Zero, alpha, screenH);
+            }
+        }
+        s_effects.Clear();
+        if (shaded) Raylib.EndShaderMode();
+    }
+
+    private static uint TextureId(Texture2D t)
+    {
+        if (Gpu.GpuResources.Get(t) is not { } gt) return 0;
+        if (!s_clamped.TryGetValue(gt, out _))
+        {
+            Raylib.SetTextureWrap(gt.texture, TextureWrap.Clamp);
+            s_clamped.Add(gt, s_clamped);
+        }
+        return gt.texture.Id;
+    }
+
+    private static Color EffectColor(Shadow fx, Color baseColor)
+    {
+        Color c = fx.effectColor;
+        if (fx.useGraphicAlpha) c.a *= baseColor.a;
+        return c;
+    }
+
+    /// <summary>
+    /// Emits the built mesh. Everything goes through rlgl's quad mode, as raylib's own texture
+    /// draws do (switching modes resets the batch's texture), each triangle as a quad with its
+    /// last corner repeated. Vertex colours already hold the element colour, so they get the
+    /// group alpha, or are replaced by an effect colour.
+    /// </summary>
+    private static void EmitMesh(Matrix4x4 m, uint tex, Color color, bool replace, Vector2 offset, float alpha, float screenH)
+    {
+        List<UIVertex> verts = s_mesh.vertices;
+        Rlgl.CheckRenderBatchLimit(verts.Count / 3 * 4);
+        Rlgl.SetTexture(tex);
+        Rlgl.Begin(DrawMode.Quads);
+        for (int i = 0; i + 2 < verts.Count; i += 3)
+        {
+            for (int k = 0; k < 4; k++)
+            {
+                UIVertex v = verts[i + Math.Min(k, 2)];
+                Color c = replace ? color : v.color;
+                if (!replace) c.a *= alpha;
+                // Textures are stored top row first; UI texture coordinates count up from the bottom.
+                Vertex(m, v.position + offset, new Vector2(v.uv.X, 1f - v.uv.Y), c, screenH);
+            }
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void DrawText(Text text, Matrix4x4 m, Color baseColor, float alpha, float screenH)
+    {
+        TextLayout layout = text.Layout();
+        List<TextLayout.Placed> glyphs = layout.glyphs;
+        if (glyphs.Count == 0 || layout.pixelHeight <= 0f) return;
+        float scaleY = new Vector2(m.M21, m.M22).Length();
+        float screenPx = layout.pixelHeight * scaleY;
+        if (screenPx < 0.5f) return;
+        FontAtlas atlas = FontLibrary.Atlas(screenPx);
+        for (int i = 0; i < s_effects.Count; i++)
+        {
+            Shadow fx = s_effects[i];
+            if (!fx.isActiveAndEnabled) continue;
+            Color c = EffectColor(fx, baseColor);
+            for (int k = 0; k < fx.CopyCount; k++) EmitGlyphs(layout, atlas, m, c, true, fx.CopyOffset(k), baseColor, screenH);
+        }
+        EmitGlyphs(layout, atlas, m, baseColor, false, Vector2.Zero, baseColor, screenH);
+    }
+
+    private static void EmitGlyphs(TextLayout layout, FontAtlas atlas, Matrix4x4 m, Color color, bool effect, Vector2 offset, Color baseColor, float screenH)
+    {
+        List<TextLayout.Placed> glyphs = layout.glyphs;
+        float k = layout.pixelHeight / atlas.baseSize, pad = atlas.padding;
+        float tw = atlas.textureWidth, th = atlas.textureHeight;
+        float boldShift = layout.fontSize * 0.04f;
+        Rlgl.CheckRenderBatchLimit(glyphs.Count * 8);
+        Rlgl.SetTexture(atlas.textureId);
+        Rlgl.Begin(DrawMode.Quads);
+        for (int i = 0; i < glyphs.Count; i++)
+        {
+            TextLayout.Placed g = glyphs[i];
+            atlas.Glyph(g.codepoint, out Rectangle rec, out float ox, out float oy);
+            float x0 = g.x + (ox - pad) * k + offset.X, top = g.top - (oy - pad) * k + offset.Y;
+            float w = (rec.Width + 2f * pad) * k, h = (rec.Height + 2f * pad) * k;
+            float u0 = (rec.X - pad) / tw, v0 = (rec.Y - pad) / th, u1 = (rec.X + rec.Width + pad) / tw, v1 = (rec.Y + rec.Height + pad) / th;
+            float slant = g.italic ? h * 0.1f : 0f;
+            Color c = color;
+            // A tag's colour replaces the element's colour; the element's alpha still fades it.
+            if (!effect && g.tagged) c = new Color(g.color.r, g.color.g, g.color.b, g.color.a * baseColor.a);
+            int copies = g.bold ? 2 : 1;
+            for (int b = 0; b < copies; b++)
+            {
+                float dx = b * boldShift;
+                var tl = new Vector2(x0 + dx + slant, top);
+                var bl = new Vector2(x0 + dx - slant, top - h);
+                var br = new Vector2(x0 + dx + w - slant, top - h);
+                var tr = new Vector2(x0 + dx + w + slant, top);
+                Vertex(m, tl, new Vector2(u0, v0), c, screenH);
+                Vertex(m, bl, new Vector2(u0, v1), c, screenH);
+                Vertex(m, br, new Vector2(u1, v1), c, screenH);
+                Vertex(m, tr, new Vector2(u1, v0), c, screenH);
+            }
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void Vertex(Matrix4x4 m, Vector2 local, Vector2 uv, Color c, float screenH)
+    {
+        Vector3 w = Vector3.Transform(new Vector3(local, 0f), m);
+        Rlgl.Color4ub(ToByte(c.r), ToByte(c.g), ToByte(c.b), ToByte(c.a));
+        Rlgl.TexCoord2f(uv.X, uv.Y);
+        Rlgl.Vertex2f(w.X, screenH - w.Y);
+    }
+
+    private static byte ToByte(float v) => (byte)(Mathx.Clamp01(v) * 255f + 0.5f);
+
+    private static bool BeginGrayscale(float amount)
+    {
+        if (!s_grayscaleTried)
+        {
+            s_grayscaleTried = true;
+            s_grayscale = Raylib.LoadShaderFromMemory(null, GrayscaleFragment);
+            if (!Raylib.IsShaderValid(s_grayscale))
+            {
+                Debug.LogError("[UI] The grayscale UI shader did not compile; grey materials draw in colour.");
+                s_grayscale = default;
+            }
+            else
+            {
+                s_grayscaleAmountLoc = Raylib.GetShaderLocation(s_grayscale, "amount");
+            }
+        }
+        if (s_grayscale.Id == 0) return false;
+        Raylib.BeginShaderMode(s_grayscale);
+        Raylib.SetShaderValue(s_grayscale, s_grayscaleAmountLoc, amount, ShaderUniformDataType.Float);
+        return true;
+    }
 }

@@ -19,6 +19,7 @@ public sealed class HeadAimConstraint : Behaviour
     [NonSerialized] private bool _hasWritten;
 
     /// <summary>The bone that turns; this object when not set.</summary>
+    [NoCopy]
     public Transform constrainedObject
     {
         get => _constrainedObject is { } t && t ? t : transform;

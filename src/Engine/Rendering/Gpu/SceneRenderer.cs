@@ -47,6 +47,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Vector4 _lastFill = new(-1f), _lastEmpty = new(-1f);
 
     private Vector3 _lightDir, _lightColor, _ambient;
+    private readonly Vector4[] _frustum = new Vector4[6];
     private int _frame;
 
     public SceneRenderer()
@@ -211,6 +212,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void DrawMeshes(Camera cam)
     {
         Vector3 eye = cam.transform.position;
+        SetFrustum(cam.worldToCameraMatrix * cam.projectionMatrix);
         _transparentCount = 0;
         var list = RenderState.renderers;
         for (int i = 0; i < list.Count; i++)
@@ -218,6 +220,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (list[i] is not MeshRenderer mr || mr.mesh is null || !cam.Draws(mr.gameObject.layer)) continue;
             Material mat = mr.drawMaterial ?? Primitives.defaultMaterial;
             if (mat.shader.kind == ShaderKind.SkyGradient) continue;
+            Bounds b = mr.bounds;
+            if (!InFrustum(b.center, b.extents.Length())) continue;
             if (mat.isTransparent)
             {
                 if (_transparentCount == _transparent.Length) Array.Resize(ref _transparent, _transparent.Length * 2);
@@ -225,7 +229,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 {
                     renderer = mr,
                     material = mat,
-                    distance = Vector3.DistanceSquared(eye, mr.transform.position),
+                    distance = Vector3.DistanceSquared(eye, b.center),
                 };
                 continue;
             }
@@ -237,6 +241,36 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < _transparentCount; i++) DrawMesh(_transparent[i].renderer, _transparent[i].material);
         Rlgl.EnableDepthMask();
         Array.Clear(_transparent, 0, _transparentCount);
+    }
+
+    /// <summary>The six clip planes (inside: dot(plane.xyz, p) + plane.w ≥ 0) of a world-to-clip matrix.</summary>
+    private void SetFrustum(Matrix4x4 m)
+    {
+        var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
+        var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
+        var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
+        var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
+        _frustum[0] = c4 + c1;
+        _frustum[1] = c4 - c1;
+        _frustum[2] = c4 + c2;
+        _frustum[3] = c4 - c2;
+        _frustum[4] = c4 + c3;
+        _frustum[5] = c4 - c3;
+        for (int i = 0; i < 6; i++)
+        {
+            float len = new Vector3(_frustum[i].X, _frustum[i].Y, _frustum[i].Z).Length();
+            if (len > 0f) _frustum[i] /= len;
+        }
+    }
+
+    private bool InFrustum(Vector3 center, float radius)
+    {
+        for (int i = 0; i < 6; i++)
+        {
+            Vector4 p = _frustum[i];
+            if (p.X * center.X + p.Y * center.Y + p.Z * center.Z + p.W < -radius) return false;
+        }
+        return true;
     }
 
     private void DrawMesh(MeshRenderer mr, Material mat)

@@ -1,0 +1,74 @@
+using System.Numerics;
+using Bofuda.App;
+using Engine.SceneManagement;
+using Engine.Testing;
+
+namespace Engine.Tests.Window;
+
+/// <summary>The app's sandbox scene, played headless: aim with the camera, throw the glove, see what it hits react.</summary>
+public sealed class SandboxTests : IDisposable
+{
+    private readonly TestHost _host = TestHost.Start();
+
+    public SandboxTests()
+    {
+        SceneRegistry.Register(0, SandboxScene.SceneName, SandboxScene.Build);
+        SceneManager.LoadScene(0);
+        _host.Step(30); // loaded and settled
+    }
+
+    public void Dispose() => _host.Dispose();
+
+    private void Punch(Vector3 world)
+    {
+        Vector3 s = Camera.main!.WorldToScreenPoint(world);
+        _host.Touch.Begin(s.X, s.Y);
+        _host.Step(3);
+        _host.Touch.End();
+        _host.Step();
+    }
+
+    [Fact]
+    public void Aiming_marks_the_hit_point_and_a_throw_knocks_the_dummy_limp()
+    {
+        var dummy = Object.FindObjectOfType<SandboxDummy>()!;
+        var glove = Object.FindObjectOfType<SandboxGlove>()!;
+        Transform chest = dummy.transform.Find("Chest")!;
+        Vector3 chestRest = chest.position, chestLocal = chest.localPosition;
+
+        Vector3 s = Camera.main!.WorldToScreenPoint(chestRest);
+        _host.Touch.Begin(s.X, s.Y);
+        _host.Step(2);
+        GameObject marker = GameObject.Find("Aim Marker")!;
+        Assert.True(marker.activeSelf);
+        // The marker sits where the camera's ray meets the chest's front face.
+        Assert.True(MathF.Abs(marker.transform.position.Z - (chestRest.Z - 0.11f)) < 0.05f, $"marker at {marker.transform.position}");
+
+        _host.Touch.End();
+        _host.Step();
+        Assert.False(marker.activeSelf);
+        Assert.True(glove.isFlying);
+        _host.Advance(0.6f);
+        Assert.True(dummy.isLimp);
+        Assert.True(Vector3.Distance(chestRest, chest.position) > 0.3f, "the hit bone took the impulse");
+        _host.Advance(1f);
+        Assert.False(glove.isFlying); // back at rest
+        Assert.False(Object.FindObjectsOfType<ParticleSystem>().All(p => p.particleCount == 0), "a burst plays");
+
+        _host.Advance(SandboxDummy.RecoverSeconds);
+        Assert.False(dummy.isLimp); // stood up again, bones back in place under the swaying root
+        Assert.True(Vector3.Distance(chestLocal, chest.localPosition) < 1e-4f);
+        Assert.True(chest.GetComponent<Rigidbody>()!.isKinematic);
+    }
+
+    [Fact]
+    public void Boxes_scatter_when_punched()
+    {
+        GameObject box = GameObject.Find("Box 1")!;
+        Vector3 before = box.transform.position;
+        Punch(before);
+        _host.Advance(1f);
+        Assert.True(Vector3.Distance(before, box.transform.position) > 0.5f, $"box stayed at {box.transform.position}");
+        Assert.False(Object.FindObjectOfType<SandboxDummy>()!.isLimp);
+    }
+}

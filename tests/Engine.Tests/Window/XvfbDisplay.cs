@@ -1,0 +1,74 @@
+using System.Diagnostics;
+
+namespace Engine.Tests.Window;
+
+/// <summary>A private Xvfb server on a free display number, stopped on dispose.</summary>
+internal sealed class XvfbDisplay : IDisposable
+{
+    private readonly Process _process;
+
+    private XvfbDisplay(Process process, int number)
+    {
+        _process = process;
+        Display = ":" + number;
+    }
+
+    /// <summary>The DISPLAY value for programs that should draw on this server.</summary>
+    public string Display { get; }
+
+    /// <summary>The Xvfb binary, or null when the machine has none.</summary>
+    public static string? FindBinary()
+    {
+        foreach (string dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries))
+        {
+            string path = Path.Combine(dir, "Xvfb");
+            if (File.Exists(path)) return path;
+        }
+        return null;
+    }
+
+    public static XvfbDisplay Start(string binary)
+    {
+        for (int n = 90 + Environment.ProcessId % 50; n < 400; n++)
+        {
+            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
+            var psi = new ProcessStartInfo(binary, $":{n} -screen 0 1280x1024x24 -nolisten tcp")
+            {
+                RedirectStandardError = true,
+                RedirectStandardOutput = true,
+                UseShellExecute = false,
+            };
+            Process p = Process.Start(psi)!;
+            p.ErrorDataReceived += static (_, _) => { };
+            p.OutputDataReceived += static (_, _) => { };
+            p.BeginErrorReadLine();
+            p.BeginOutputReadLine();
+            var clock = Stopwatch.StartNew();
+            while (clock.Elapsed < TimeSpan.FromSeconds(10))
+            {
+                if (p.HasExited) break; // lost a race for this number: try the next
+                if (File.Exists($"/tmp/.X11-unix/X{n}")) return new XvfbDisplay(p, n);
+                Thread.Sleep(20);
+            }
+            if (!p.HasExited) p.Kill();
+            p.Dispose();
+        }
+        throw new InvalidOperationException("Could not start Xvfb on any display number.");
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            if (!_process.HasExited)
+            {
+                _process.Kill();
+                _process.WaitForExit(5000);
+            }
+        }
+        finally
+        {
+            _process.Dispose();
+        }
+    }
+}
