@@ -49,7 +49,10 @@ internal sealed class BehaviourList
         _holes = 0;
     }
 
-    /// <summary>Runs <paramref name="call"/> on every member present when the pass starts.</summary>
+    /// <summary>
+    /// Runs <paramref name="call"/> on every member present when the pass starts. A member whose
+    /// Start has not run yet (added during this frame) waits for it.
+    /// </summary>
     public void ForEach(Action<Behaviour> call)
     {
         _iterating++;
@@ -59,7 +62,7 @@ internal sealed class BehaviourList
             for (int i = 0; i < n; i++)
             {
                 Behaviour? b = _items[i];
-                if (b is not null && b.isActiveAndEnabled) call(b);
+                if (b is not null && b.started && b.isActiveAndEnabled) call(b);
             }
         }
         finally

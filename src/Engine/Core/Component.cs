@@ -7,6 +7,14 @@ public abstract class Component : Object
 
     public GameObject gameObject => _gameObject ?? throw new InvalidOperationException("Component is not attached to a GameObject.");
 
+    internal override string GetName() => _gameObject is { } go ? go.name : base.GetName();
+
+    internal override void SetName(string value)
+    {
+        if (_gameObject is { } go) go.name = value;
+        else base.SetName(value);
+    }
+
     public Transform transform => gameObject.transform;
 
     public string tag

@@ -25,12 +25,12 @@ public sealed class GameObject : Object
     {
         this.name = name;
         ownerScene = scene;
+        activeInHierarchyCached = scene is not null;
         _transform = transformComponent ?? new Transform();
         _transform._gameObject = this;
         components.Add(_transform);
-        _transform.OnAttached();
         scene?.AddRoot(this);
-        activeInHierarchyCached = scene is not null;
+        _transform.OnAttached();
     }
 
     public Transform transform => _transform;
@@ -70,9 +70,9 @@ public sealed class GameObject : Object
 
     internal Component Attach(Component c)
     {
+        if (destroyed) throw new InvalidOperationException($"Cannot add a {c.GetType().Name} to '{name}': the object has been destroyed.");
         if (c is Transform t) return ReplaceTransform(t);
         c._gameObject = this;
-        c.name = name;
         components.Add(c);
         c.OnAttached();
         Lifecycle.OnComponentAdded(c);
@@ -90,7 +90,6 @@ public sealed class GameObject : Object
         if (old.GetType() != typeof(Transform))
             throw new InvalidOperationException($"'{name}' already has a {old.GetType().Name}.");
         replacement._gameObject = this;
-        replacement.name = name;
         replacement.AdoptFrom(old);
         components[0] = replacement;
         _transform = replacement;
@@ -214,6 +213,11 @@ public sealed class GameObject : Object
             catch (TargetInvocationException e)
             {
                 Lifecycle.Report(b, methodName, e.InnerException ?? e);
+            }
+            catch (ArgumentException e)
+            {
+                // the value does not fit the method's parameter
+                Lifecycle.Report(b, methodName, e);
             }
         }
     }

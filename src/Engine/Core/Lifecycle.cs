@@ -15,8 +15,13 @@ internal static class Lifecycle
     private static readonly List<Behaviour> s_pendingStart = new(64);
     private static readonly List<Behaviour> s_startBatch = new(64);
     private static readonly List<Object> s_destroyQueue = new(32);
-    private static readonly List<(Object obj, float at)> s_timedDestroy = new(16);
+    private static readonly List<(Object obj, double at)> s_timedDestroy = new(16);
     private static readonly List<Behaviour> s_scratch = new(32);
+    private static List<Behaviour> s_pendingWake = new(64);
+    private static List<Behaviour>? s_spareWakeList = new(64);
+
+    /// <summary>Rounds of Start per pass: a Start that adds behaviours gets their Start too, but a chain that never ends is cut.</summary>
+    private const int MaxStartRounds = 16;
 
     private static readonly Action<Behaviour> s_update = static b => b.CallUpdate();
     private static readonly Action<Behaviour> s_lateUpdate = static b => b.CallLateUpdate();
@@ -30,6 +35,19 @@ internal static class Lifecycle
         s_pendingStart.Clear();
         s_destroyQueue.Clear();
         s_timedDestroy.Clear();
+        s_pendingWake.Clear();
+    }
+
+    /// <summary>Removes <paramref name="item"/> by identity (a destroyed object equals every other destroyed one).</summary>
+    internal static bool RemoveRef<T>(List<T> list, T item) where T : class
+    {
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (!ReferenceEquals(list[i], item)) continue;
+            list.RemoveAt(i);
+            return true;
+        }
+        return false;
     }
 
     internal static void Report(Object source, string method, Exception e) =>
@@ -39,19 +57,22 @@ internal static class Lifecycle
 
     internal static void RunStarts()
     {
-        if (s_pendingStart.Count == 0) return;
-        s_startBatch.Clear();
-        s_startBatch.AddRange(s_pendingStart);
-        s_pendingStart.Clear();
-        foreach (Behaviour b in s_startBatch)
+        for (int round = 0; round < MaxStartRounds && s_pendingStart.Count > 0; round++)
         {
-            b.startQueued = false;
-            if (b.started || b.destroyed) continue;
-            if (!b.isActiveAndEnabled) continue; // queued again on its next enable
-            b.started = true;
-            if (b.messages.Has(MessageFlags.Start)) b.CallStart();
+            s_startBatch.Clear();
+            s_startBatch.AddRange(s_pendingStart);
+            s_pendingStart.Clear();
+            for (int i = 0; i < s_startBatch.Count; i++)
+            {
+                Behaviour b = s_startBatch[i];
+                b.startQueued = false;
+                if (b.started || b.destroyed) continue;
+                if (!b.isActiveAndEnabled) continue; // queued again on its next enable
+                b.started = true;
+                if (b.messages.Has(MessageFlags.Start)) b.CallStart();
+            }
+            s_startBatch.Clear();
         }
-        s_startBatch.Clear();
     }
 
     internal static void RunFixedUpdate() => fixedUpdates.ForEach(s_fixedUpdate);
@@ -62,7 +83,7 @@ internal static class Lifecycle
     {
         if (s_timedDestroy.Count > 0)
         {
-            float now = Time.time;
+            double now = Time.timeAsDouble;
             for (int i = s_timedDestroy.Count - 1; i >= 0; i--)
             {
                 if (s_timedDestroy[i].at > now) continue;
@@ -83,9 +104,41 @@ internal static class Lifecycle
 
     internal static void OnComponentAdded(Component c)
     {
-        if (c is not Behaviour b) return;
-        GameObject go = c.gameObject;
-        if (go.activeInHierarchy && !SceneManager.WakeSuspended) Wake(b);
+        if (c is Behaviour b && c.gameObject.activeInHierarchy) WakeOrDefer(b);
+    }
+
+    /// <summary>
+    /// Wakes now, or, while a copy or a scene is being assembled, once it is complete. Only
+    /// behaviours that never woke wait: one already awake (an object outside the build) is
+    /// enabled at once.
+    /// </summary>
+    private static void WakeOrDefer(Behaviour b)
+    {
+        if (SceneManager.WakeSuspended && !b.awoken) s_pendingWake.Add(b);
+        else Wake(b);
+    }
+
+    /// <summary>Runs the wakes deferred while assembling, in the order the behaviours were added.</summary>
+    internal static void FlushPendingWakes()
+    {
+        if (s_pendingWake.Count == 0) return;
+        // An Awake may copy objects of its own, which collect and flush on a list of their own.
+        List<Behaviour> batch = s_pendingWake;
+        s_pendingWake = s_spareWakeList ?? new List<Behaviour>(16);
+        s_spareWakeList = null;
+        try
+        {
+            for (int i = 0; i < batch.Count; i++)
+            {
+                Behaviour b = batch[i];
+                if (!b.destroyed && b._gameObject is { activeInHierarchy: true }) Wake(b);
+            }
+        }
+        finally
+        {
+            batch.Clear();
+            s_spareWakeList ??= batch;
+        }
     }
 
     /// <summary>Awake (once) and, when enabled, OnEnable for a behaviour whose object is active.</summary>
@@ -128,7 +181,7 @@ internal static class Lifecycle
 
     internal static void TryEnable(Behaviour b)
     {
-        if (b.gameObject.activeInHierarchy && !SceneManager.WakeSuspended) Wake(b);
+        if (b.gameObject.activeInHierarchy) WakeOrDefer(b);
     }
 
     internal static void TryDisable(Behaviour b) => Disable(b);
@@ -142,6 +195,11 @@ internal static class Lifecycle
         Apply(go, parentActive && go.activeSelf);
     }
 
+    /// <remarks>
+    /// A message sent here may change the state again (SetActive(false) in an Awake, a parent
+    /// switched off by a child's OnEnable). The nested change then owns this object and its
+    /// children, so this pass stops as soon as the state it is applying no longer holds.
+    /// </remarks>
     private static void Apply(GameObject go, bool active)
     {
         bool was = go.activeInHierarchyCached;
@@ -152,39 +210,30 @@ internal static class Lifecycle
             if (active)
             {
                 for (int i = 0; i < comps.Count; i++) comps[i].OnActiveChanged(true);
-                if (!SceneManager.WakeSuspended)
-                    for (int i = 0; i < comps.Count; i++)
-                        if (comps[i] is Behaviour b && !b.destroyed && go.activeInHierarchyCached) Wake(b);
+                for (int i = 0; i < comps.Count && go.activeInHierarchyCached; i++)
+                    if (comps[i] is Behaviour b && !b.destroyed) WakeOrDefer(b);
             }
             else
             {
-                for (int i = 0; i < comps.Count; i++)
+                for (int i = 0; i < comps.Count && !go.activeInHierarchyCached; i++)
                 {
                     if (comps[i] is not Behaviour b) continue;
                     Coroutines.StopAll(b);
                     Invoker.Cancel(b, null);
                     Disable(b);
                 }
+                if (go.activeInHierarchyCached) return;
                 for (int i = 0; i < comps.Count; i++) comps[i].OnActiveChanged(false);
             }
+            if (go.activeInHierarchyCached != active || go.destroyed) return;
         }
         var children = go.transform.children;
         for (int i = 0; i < children.Count; i++)
         {
             GameObject child = children[i].gameObject;
             Apply(child, active && child.activeSelf);
+            if (go.activeInHierarchyCached != active) return;
         }
-    }
-
-    /// <summary>Wakes every behaviour below <paramref name="go"/> that is active and not yet awake (used after a suspended build).</summary>
-    internal static void WakeTree(GameObject go)
-    {
-        if (go.destroyed || !go.activeInHierarchyCached) return;
-        var comps = go.components;
-        for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Behaviour b && !b.destroyed && go.activeInHierarchyCached) Wake(b);
-        var children = go.transform.children;
-        for (int i = 0; i < children.Count; i++) WakeTree(children[i].gameObject);
     }
 
     internal static void SetSceneRecursive(GameObject go, Scene? scene)
@@ -198,7 +247,7 @@ internal static class Lifecycle
 
     internal static void ScheduleDestroy(Object obj, float delay)
     {
-        if (delay > 0f) s_timedDestroy.Add((obj, Time.time + delay));
+        if (delay > 0f) s_timedDestroy.Add((obj, Time.timeAsDouble + delay));
         else if (!s_destroyQueue.Contains(obj)) s_destroyQueue.Add(obj);
     }
 
@@ -233,7 +282,7 @@ internal static class Lifecycle
         }
         c.destroyed = true;
         c.OnTornDown();
-        c._gameObject?.components.Remove(c);
+        if (c._gameObject is { } go) RemoveRef(go.components, c);
     }
 
     private static void DestroyGameObject(GameObject go)
@@ -242,9 +291,22 @@ internal static class Lifecycle
         if (go.activeInHierarchyCached) Apply(go, false);
         SendDestroy(go);
         TearDown(go);
+        Detach(go);
+    }
+
+    private static void Detach(GameObject go)
+    {
         Transform t = go.transform;
-        if (t.parent is { } p) p.children.Remove(t);
+        if (t.parent is { } p) RemoveRef(p.children, t);
         else go.ownerScene?.RemoveRoot(go);
+    }
+
+    /// <summary>Marks a whole tree destroyed without sending messages (a process reset drops every object).</summary>
+    internal static void TearDownSilently(GameObject go)
+    {
+        if (go.destroyed) return;
+        TearDown(go);
+        Detach(go);
     }
 
     private static void SendDestroy(GameObject go)
@@ -265,6 +327,7 @@ internal static class Lifecycle
 
     private static void TearDown(GameObject go)
     {
+        go.activeInHierarchyCached = false;
         var children = go.transform.children;
         for (int i = 0; i < children.Count; i++) TearDown(children[i].gameObject);
         var comps = go.components;

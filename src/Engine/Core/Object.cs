@@ -13,16 +13,20 @@ public abstract class Object
 
     public string name
     {
-        get => _name;
-        set => _name = value ?? "";
+        get => GetName();
+        set => SetName(value ?? "");
     }
+
+    // A component has no name of its own: it reads and renames its object.
+    internal virtual string GetName() => _name;
+    internal virtual void SetName(string value) => _name = value;
 
     /// <summary>Stable per-process id, useful as a dictionary key and for logs.</summary>
     public int GetInstanceID() => _id;
-    private readonly int _id = ++s_nextId;
+    private readonly int _id = Interlocked.Increment(ref s_nextId);
     private static int s_nextId;
 
-    public override string ToString() => $"{_name} ({GetType().Name})";
+    public override string ToString() => $"{name} ({GetType().Name})";
 
     // ---- fake null -------------------------------------------------------------------------
 

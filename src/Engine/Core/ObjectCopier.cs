@@ -1,5 +1,7 @@
 using System.Collections;
+using System.Collections.Concurrent;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Engine.SceneManagement;
 using Engine.Serialization;
 
@@ -32,7 +34,7 @@ internal static class ObjectCopier
             {
                 var copy = ScriptableObject.CreateInstance(so.GetType());
                 copy.name = so.name + "(Clone)";
-                CopyMembers(so, copy, new Dictionary<Object, Object>());
+                CopyMembers(so, copy, NewMap(), 0);
                 return (T)(Object)copy;
             }
             default:
@@ -43,7 +45,7 @@ internal static class ObjectCopier
     private static GameObject CopyGameObject(GameObject source, Transform? parent, Vector3? position, Quaternion? rotation,
         bool worldPositionStays, out Dictionary<Object, Object> map)
     {
-        map = new Dictionary<Object, Object>();
+        map = NewMap();
         var pairs = new List<(Component src, Component dst)>();
         GameObject root;
         SceneManager.SuspendWake();
@@ -51,23 +53,25 @@ internal static class ObjectCopier
         {
             root = CopyTree(source, map, pairs);
             root.name = source.name + "(Clone)";
-            foreach (var (src, dst) in pairs) CopyMembers(src, dst, map);
+            // The copy starts as a root where the original stands in the world, then moves under its parent.
+            Transform srcT = source.transform, dstT = root.transform;
+            if (srcT.parent is not null) dstT.SetLocalPositionAndRotation(srcT.position, srcT.rotation);
+            foreach (var (src, dst) in pairs) CopyMembers(src, dst, map, 0);
             Lifecycle.RefreshActive(root);
 
-            if (parent is not null)
-            {
-                root.transform.SetParent(parent, worldPositionStays);
-            }
-            if (position is { } p) root.transform.position = p;
-            if (rotation is { } r) root.transform.rotation = r;
+            if (parent is not null) dstT.SetParent(parent, worldPositionStays);
+            if (position is { } p) dstT.position = p;
+            if (rotation is { } r) dstT.rotation = r;
         }
         finally
         {
-            SceneManager.ResumeWake();
+            SceneManager.ResumeWake(); // wakes the copy, unless an outer build is still assembling
         }
-        if (!SceneManager.WakeSuspended) Lifecycle.WakeTree(root);
         return root;
     }
+
+    // Keys by identity: a destroyed object equals every other destroyed one.
+    private static Dictionary<Object, Object> NewMap() => new(ReferenceEqualityComparer.Instance);
 
     private static GameObject CopyTree(GameObject src, Dictionary<Object, Object> map, List<(Component, Component)> pairs)
     {
@@ -101,18 +105,23 @@ internal static class ObjectCopier
         return dst;
     }
 
+    /// <summary>Nesting of [Serializable] values followed before a copy gives up (a cycle would never end).</summary>
+    internal const int MaxDepth = 10;
+
     /// <summary>Copies authored members from <paramref name="src"/> to <paramref name="dst"/>, remapping inner references.</summary>
-    internal static void CopyMembers(object src, object dst, Dictionary<Object, Object> map)
+    internal static void CopyMembers(object src, object dst, Dictionary<Object, Object> map) => CopyMembers(src, dst, map, 0);
+
+    private static void CopyMembers(object src, object dst, Dictionary<Object, Object> map, int depth)
     {
         foreach (SerializedMember m in SerializationPlan.For(src.GetType()))
         {
-            object? value;
             try
             {
-                value = m.Get(src);
-                m.Set(dst, CopyValue(value, m.type, map));
+                object? value = m.Get(src);
+                m.Set(dst, CopyValue(value, map, depth));
             }
-            catch (Exception e) when (e is System.Reflection.TargetInvocationException or ArgumentException or InvalidOperationException)
+            catch (Exception e) when (e is System.Reflection.TargetInvocationException or ArgumentException or InvalidOperationException
+                                          or MissingMethodException or NotSupportedException)
             {
                 Debug.LogWarning($"Copying {src.GetType().Name}.{m.name} failed: {(e.InnerException ?? e).Message}");
             }
@@ -120,40 +129,69 @@ internal static class ObjectCopier
         if (src is Behaviour sb && dst is Behaviour db) db.enabled = sb.enabled;
     }
 
-    private static object? CopyValue(object? value, Type declared, Dictionary<Object, Object> map)
+    private enum Kind : byte { Plain, Array, List, Record, RecordStruct }
+
+    private static readonly ConcurrentDictionary<Type, Kind> s_kinds = new();
+
+    private static Kind KindOf(Type t) => s_kinds.GetOrAdd(t, static t =>
+    {
+        if (t.IsArray) return Kind.Array;
+        if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>)) return Kind.List;
+        if (!t.IsDefined(typeof(SerializableAttribute), false) || t.IsPrimitive || t.IsEnum) return Kind.Plain;
+        if (!t.IsValueType) return Kind.Record;
+        // A struct is copied by value; only one holding references needs its members remapped.
+        foreach (SerializedMember m in SerializationPlan.For(t))
+            if (!m.type.IsValueType && m.type != typeof(string)) return Kind.RecordStruct;
+        return Kind.Plain;
+    });
+
+    private static object? CopyValue(object? value, Dictionary<Object, Object> map, int depth)
     {
         switch (value)
         {
             case null:
-                return null;
             case string:
                 return value;
             case Object o:
                 return map.TryGetValue(o, out var mapped) ? mapped : o;
         }
         Type t = value.GetType();
-        if (t.IsValueType) return value;
-        if (t.IsArray)
+        Kind kind = KindOf(t);
+        if (kind == Kind.Plain) return value;
+        if (depth >= MaxDepth)
         {
-            var a = (Array)value;
-            Type et = t.GetElementType()!;
-            var copy = Array.CreateInstance(et, a.Length);
-            for (int i = 0; i < a.Length; i++) copy.SetValue(CopyValue(a.GetValue(i), et, map), i);
-            return copy;
+            Debug.LogWarning($"Copying stopped at a {t.Name} nested {MaxDepth} levels deep (a value that contains itself?); it is left empty.");
+            return t.IsValueType ? Activator.CreateInstance(t) : null;
         }
-        if (value is IList list && t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>))
+        switch (kind)
         {
-            Type et = t.GetGenericArguments()[0];
-            var copy = (IList)Activator.CreateInstance(t, list.Count)!;
-            foreach (object? item in list) copy.Add(CopyValue(item, et, map));
-            return copy;
+            case Kind.Array:
+            {
+                var a = (Array)value;
+                var copy = Array.CreateInstance(t.GetElementType()!, a.Length);
+                for (int i = 0; i < a.Length; i++) copy.SetValue(CopyValue(a.GetValue(i), map, depth + 1), i);
+                return copy;
+            }
+            case Kind.List:
+            {
+                var list = (IList)value;
+                var copy = (IList)Activator.CreateInstance(t, list.Count)!;
+                for (int i = 0; i < list.Count; i++) copy.Add(CopyValue(list[i], map, depth + 1));
+                return copy;
+            }
+            default:
+            {
+                object copy = kind == Kind.RecordStruct ? Activator.CreateInstance(t)! : New(t);
+                CopyMembers(value, copy, map, depth + 1);
+                return copy;
+            }
         }
-        if (t.IsDefined(typeof(SerializableAttribute), false))
-        {
-            object copy = Activator.CreateInstance(t, nonPublic: true)!;
-            CopyMembers(value, copy, map);
-            return copy;
-        }
-        return value;
+    }
+
+    /// <summary>A fresh instance, so members that are not copied keep their initial values; without a parameterless constructor, a blank one.</summary>
+    private static object New(Type t)
+    {
+        try { return Activator.CreateInstance(t, nonPublic: true)!; }
+        catch (MissingMethodException) { return RuntimeHelpers.GetUninitializedObject(t); }
     }
 }

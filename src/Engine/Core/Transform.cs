@@ -45,14 +45,39 @@ public class Transform : Component, IEnumerable<Transform>
 
     public Transform GetChild(int index) => children[index];
 
-    public int GetSiblingIndex() => _parent is null ? 0 : _parent.children.IndexOf(this);
+    /// <summary>Place among the parent's children, or, for a root, among its scene's roots.</summary>
+    public int GetSiblingIndex()
+    {
+        List<Transform>? siblings = _parent?.children;
+        if (siblings is not null) return IndexOfRef(siblings, this);
+        List<GameObject>? roots = _gameObject?.ownerScene?.roots;
+        if (roots is null) return 0;
+        for (int i = 0; i < roots.Count; i++)
+            if (ReferenceEquals(roots[i], _gameObject)) return i;
+        return 0;
+    }
 
     public void SetSiblingIndex(int index)
     {
-        if (_parent is null) return;
-        var list = _parent.children;
-        list.Remove(this);
-        list.Insert(Math.Clamp(index, 0, list.Count), this);
+        if (_parent is { } p)
+        {
+            Move(p.children, this, index);
+            return;
+        }
+        if (_gameObject?.ownerScene is { } scene) Move(scene.roots, _gameObject, index);
+    }
+
+    private static void Move<T>(List<T> list, T item, int index) where T : class
+    {
+        if (!Lifecycle.RemoveRef(list, item)) return;
+        list.Insert(Math.Clamp(index, 0, list.Count), item);
+    }
+
+    private static int IndexOfRef(List<Transform> list, Transform t)
+    {
+        for (int i = 0; i < list.Count; i++)
+            if (ReferenceEquals(list[i], t)) return i;
+        return -1;
     }
 
     public void SetAsFirstSibling() => SetSiblingIndex(0);
@@ -92,18 +117,19 @@ public class Transform : Component, IEnumerable<Transform>
         if (newParent is not null && newParent.IsChildOf(this))
             throw new InvalidOperationException("A transform cannot become a child of its own descendant.");
 
-        Vector3 worldPos = default, worldScale = default;
+        Matrix4x4 world = default;
         Quaternion worldRot = default;
+        Vector3 worldScale = default;
         if (worldPositionStays)
         {
-            worldPos = position;
+            world = localToWorldMatrix;
             worldRot = rotation;
             worldScale = lossyScale;
         }
 
         var go = gameObject;
         if (_parent is null) go.ownerScene?.RemoveRoot(go);
-        else _parent.children.Remove(this);
+        else Lifecycle.RemoveRef(_parent.children, this);
 
         _parent = newParent;
         if (newParent is null)
@@ -120,16 +146,35 @@ public class Transform : Component, IEnumerable<Transform>
 
         if (worldPositionStays)
         {
-            Quaternion parentRot = _parent?.rotation ?? Quaternion.Identity;
-            _localRotation = Quaternion.Normalize(Quaternion.Inverse(parentRot) * worldRot);
-            _localPosition = _parent is null ? worldPos : _parent.InverseTransformPoint(worldPos);
-            Vector3 ps = _parent?.lossyScale ?? Vector3.One;
-            _localScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
+            if (newParent is null)
+            {
+                _localPosition = world.Translation;
+                _localRotation = Quaternion.Normalize(worldRot);
+                _localScale = worldScale;
+            }
+            else
+            {
+                // The local matrix that keeps the world one, split into the pose parts.
+                Matrix4x4 local = world * newParent.worldToLocalMatrix;
+                _localPosition = local.Translation;
+                _localRotation = Quaternion.Normalize(Quaternion.Inverse(newParent.rotation) * worldRot);
+                _localScale = ScaleOf(local, _localRotation);
+            }
         }
         MarkDirty();
         hierarchyVersion++;
         Lifecycle.RefreshActive(go);
         OnParentChanged();
+    }
+
+    /// <summary>The per-axis scale of a rotation-and-scale matrix, measured along the rotation's own axes.</summary>
+    private static Vector3 ScaleOf(in Matrix4x4 m, Quaternion rot)
+    {
+        Matrix4x4 r = Matrix4x4.CreateFromQuaternion(rot);
+        return new Vector3(
+            m.M11 * r.M11 + m.M12 * r.M12 + m.M13 * r.M13,
+            m.M21 * r.M21 + m.M22 * r.M22 + m.M23 * r.M23,
+            m.M31 * r.M31 + m.M32 * r.M32 + m.M33 * r.M33);
     }
 
     /// <summary>Takes over the place of <paramref name="old"/> in the hierarchy (see GameObject.ReplaceTransform).</summary>
@@ -139,7 +184,7 @@ public class Transform : Component, IEnumerable<Transform>
         _localRotation = old._localRotation;
         _localScale = old._localScale;
         _parent = old._parent;
-        if (_parent is not null) _parent.children[_parent.children.IndexOf(old)] = this;
+        if (_parent is not null) _parent.children[IndexOfRef(_parent.children, old)] = this;
         children.AddRange(old.children);
         foreach (Transform c in children) c._parent = this;
         old.children.Clear();
@@ -149,8 +194,6 @@ public class Transform : Component, IEnumerable<Transform>
 
     /// <summary>Hook for UI and physics to learn about re-parenting.</summary>
     internal virtual void OnParentChanged() { }
-
-    private static float Div(float a, float b) => MathF.Abs(b) < 1e-9f ? a : a / b;
 
     // ---- local values ----------------------------------------------------------------------
 
@@ -222,15 +265,11 @@ public class Transform : Component, IEnumerable<Transform>
         set => rotation = Mathx.Euler(value);
     }
 
-    public Vector3 lossyScale
-    {
-        get
-        {
-            Vector3 s = _localScale;
-            for (Transform? p = _parent; p is not null; p = p._parent) s *= p._localScale;
-            return s;
-        }
-    }
+    /// <summary>
+    /// World scale along this transform's own axes. Exact unless a rotated child sits under a
+    /// non-uniformly scaled parent (the world matrix is then skewed and has no 3-axis scale).
+    /// </summary>
+    public Vector3 lossyScale => _parent is null ? _localScale : ScaleOf(localToWorldMatrix, rotation);
 
     public Vector3 forward
     {

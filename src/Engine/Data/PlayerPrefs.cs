@@ -21,6 +21,11 @@ public static class PlayerPrefs
     private static readonly object s_gate = new();
     private static string? s_file;
     private static bool s_dirty;
+    private static int s_failures;       // failed writes in a row
+    private static double s_retryAt;     // real time of the next attempt after a failure
+
+    /// <summary>Seconds between attempts while writing fails (a full disk): the data stays in memory meanwhile.</summary>
+    public const double RetrySeconds = 1.0;
 
     public const string FileName = "prefs.json";
 
@@ -34,6 +39,7 @@ public static class PlayerPrefs
             s_values.Clear();
             s_file = null;
             s_dirty = false;
+            s_failures = 0;
         }
     }
 
@@ -44,6 +50,7 @@ public static class PlayerPrefs
         {
             s_values.Clear();
             s_dirty = false;
+            s_failures = 0;
             Directory.CreateDirectory(dataDirectory);
             s_file = Path.Combine(dataDirectory, FileName);
             LoadNewestReadable(s_file);
@@ -113,7 +120,19 @@ public static class PlayerPrefs
         }
     }
 
+    /// <summary>End of frame: writes when something changed (after a failure, once the retry time has come).</summary>
     internal static void FlushIfDirty()
+    {
+        if (!s_dirty) return;
+        lock (s_gate)
+        {
+            if (s_failures > 0 && Time.realtimeSinceStartupAsDouble < s_retryAt) return;
+            FlushLocked();
+        }
+    }
+
+    /// <summary>Writes pending changes now, without waiting for a retry time (pause, quit, shutdown).</summary>
+    internal static void FlushNow()
     {
         if (!s_dirty) return;
         lock (s_gate) FlushLocked();
@@ -123,6 +142,7 @@ public static class PlayerPrefs
     {
         if (!s_dirty || s_file is null) return;
         string tmp = s_file + ".tmp";
+        bool written = false;
         try
         {
             byte[] bytes = Serialise();
@@ -131,14 +151,25 @@ public static class PlayerPrefs
                 fs.Write(bytes);
                 fs.Flush(flushToDisk: true);
             }
+            written = true;
             if (File.Exists(s_file)) File.Replace(tmp, s_file, s_file + ".bak", ignoreMetadataErrors: true);
             else File.Move(tmp, s_file);
             s_dirty = false;
+            if (s_failures > 0) Debug.Log($"[PlayerPrefs] Saved {s_file} after {s_failures} failed attempts.");
+            s_failures = 0;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // Kept dirty: the next frame tries again, and nothing in memory is lost.
-            Debug.LogError($"[PlayerPrefs] Could not save {s_file}: {e.Message}");
+            // Kept dirty and in memory; tried again a little later. One line per run of failures.
+            if (s_failures++ == 0) Debug.LogError($"[PlayerPrefs] Could not save {s_file}: {e.Message}; keeping the changes and retrying.");
+            s_retryAt = Time.realtimeSinceStartupAsDouble + RetrySeconds;
+            // A half-written temporary file must not pass for the newest copy at the next start
+            // (a whole one is kept: it is the newest copy if the process ends before a retry).
+            if (!written)
+            {
+                try { if (File.Exists(tmp)) File.Delete(tmp); }
+                catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
+            }
         }
     }
 
@@ -212,8 +243,9 @@ public static class PlayerPrefs
                 }
             }
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
+            // Anything a damaged file can throw (a repeated key is an ArgumentException) counts as corrupt.
             error = e.Message;
             return false;
         }

@@ -19,7 +19,9 @@ public static class Resources
     private static readonly Dictionary<string, Func<Object>> s_registered = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, MethodInfo> s_discovered = new(StringComparer.Ordinal);
     private static readonly HashSet<Assembly> s_scanned = new();
-    private static readonly Dictionary<string, Object?> s_loaded = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, Object> s_loaded = new(StringComparer.Ordinal);
+    // Misses are remembered per asked type: a path that is not a GameObject may still be a record.
+    private static readonly HashSet<(string key, Type type)> s_missing = new();
     private static readonly List<string> s_roots = new();
     private static readonly HashSet<string> s_building = new(StringComparer.Ordinal);
 
@@ -31,12 +33,17 @@ public static class Resources
         foreach (Object? o in s_loaded.Values)
             if (o is GameObject go && go) Object.DestroyImmediate(go);
         s_loaded.Clear();
+        s_missing.Clear();
         s_registered.Clear();
         s_roots.Clear();
         s_building.Clear();
     }
 
-    public static void AddRoot(string folder) => s_roots.Insert(0, Path.GetFullPath(folder));
+    public static void AddRoot(string folder)
+    {
+        s_roots.Insert(0, Path.GetFullPath(folder));
+        s_missing.Clear(); // the new folder may hold what was missing
+    }
 
     public static void RegisterTemplate(string path, Func<GameObject> build) => Register(path, build);
 
@@ -51,8 +58,19 @@ public static class Resources
     public static void Forget(string path)
     {
         string key = Normalise(path);
+        s_missing.RemoveWhere(m => m.key == key);
         if (s_loaded.Remove(key, out Object? old) && old is GameObject go && go) Object.DestroyImmediate(go);
         foreach (string k in s_loaded.Keys.Where(k => k.StartsWith(key + "|", StringComparison.Ordinal)).ToList()) s_loaded.Remove(k);
+    }
+
+    /// <summary>Lets go of memory no longer in use; done at once (the store keeps only what was asked for).</summary>
+    public static AsyncOperation UnloadUnusedAssets()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        var op = new AsyncOperation();
+        op.Complete();
+        return op;
     }
 
     public static T? Load<T>(string path) where T : Object => As<T>(Load(path, typeof(T)));
@@ -63,23 +81,24 @@ public static class Resources
         // Records are read for the type asked for; code assets are the same whatever the type.
         string cacheKey = s_registered.ContainsKey(key) || FindMethod(key) is not null || !typeof(ScriptableObject).IsAssignableFrom(type)
             ? key : key + "|" + type.FullName;
-        if (!s_loaded.TryGetValue(cacheKey, out Object? asset))
+        // A template destroyed by its user is built again.
+        if (s_loaded.TryGetValue(cacheKey, out Object? asset) && !asset.destroyed) return asset;
+        if (s_missing.Contains((key, type))) return null;
+        if (!s_building.Add(key))
         {
-            if (!s_building.Add(key))
-            {
-                Debug.LogError($"[Resources] '{key}' refers to itself while it is being built.");
-                return null;
-            }
-            try
-            {
-                asset = Build(key, type);
-            }
-            finally
-            {
-                s_building.Remove(key);
-            }
-            s_loaded[cacheKey] = asset;
+            Debug.LogError($"[Resources] '{key}' refers to itself while it is being built.");
+            return null;
         }
+        try
+        {
+            asset = Build(key, type);
+        }
+        finally
+        {
+            s_building.Remove(key);
+        }
+        if (asset is null) s_missing.Add((key, type));
+        else s_loaded[cacheKey] = asset;
         return asset;
     }
 
@@ -227,6 +246,11 @@ public static class Resources
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Debug.LogError($"[Resources] {file}: cannot be read: {e.Message}");
+            return null;
+        }
+        catch (Exception e) when (e is NotSupportedException or InvalidOperationException or ArgumentException or FormatException or OverflowException)
+        {
+            Debug.LogError($"[Resources] {file}: {e.Message}");
             return null;
         }
     }

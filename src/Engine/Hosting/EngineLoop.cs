@@ -10,7 +10,7 @@ namespace Engine.Hosting;
 public static class EngineLoop
 {
     private static double s_lastReal;
-    private static float s_accumulator;
+    private static double s_accumulator;
     private static int s_mainThreadId = Environment.CurrentManagedThreadId;
 
     /// <summary>Most fixed steps one frame may run; a longer backlog is dropped instead of replayed.</summary>
@@ -40,7 +40,7 @@ public static class EngineLoop
 
         Time.frameCount++;
         Time.unscaledDeltaTime = unscaled;
-        Time.unscaledTime += unscaled;
+        Time.unscaledTimeValue += unscaled;
         float dt = unscaled * Time.timeScale;
         Time.frameDeltaTime = dt;
         Time.frameTime += dt;
@@ -52,9 +52,9 @@ public static class EngineLoop
         s_accumulator += dt;
         float step = Time.fixedDeltaTime;
         int steps = 0;
-        while (s_accumulator >= step && step > 0f)
+        while (step > 0f && s_accumulator >= step)
         {
-            if (steps++ == MaxFixedStepsPerFrame) { s_accumulator = 0f; break; }
+            if (steps++ == MaxFixedStepsPerFrame) { s_accumulator = 0; break; }
             s_accumulator -= step;
             Time.inFixedStep = true;
             Time.fixedTimeValue += step;
@@ -90,18 +90,26 @@ public static class EngineLoop
     public static void SendFocus(bool focused)
     {
         Application.isFocused = focused;
-        foreach (Behaviour b in Listeners(MessageFlags.ApplicationFocus)) b.CallApplicationFocus(focused);
+        if (!focused) Input.PointerCancel(); // the release may never reach an unfocused window
+        foreach (Behaviour b in Listeners(MessageFlags.ApplicationFocus))
+            if (b.isActiveAndEnabled) b.CallApplicationFocus(focused); // an earlier listener may have switched it off
     }
 
     public static void SendPause(bool paused)
     {
-        foreach (Behaviour b in Listeners(MessageFlags.ApplicationPause)) b.CallApplicationPause(paused);
+        if (paused) Input.PointerCancel();
+        foreach (Behaviour b in Listeners(MessageFlags.ApplicationPause))
+            if (b.isActiveAndEnabled) b.CallApplicationPause(paused);
+        // A paused app may be killed without another frame: what the handlers saved goes to disk now.
+        if (paused) PlayerPrefs.FlushNow();
     }
 
     public static void SendQuit()
     {
-        foreach (Behaviour b in Listeners(MessageFlags.ApplicationQuit)) b.CallApplicationQuit();
+        foreach (Behaviour b in Listeners(MessageFlags.ApplicationQuit))
+            if (b.isActiveAndEnabled) b.CallApplicationQuit();
         Application.RaiseQuitting();
+        PlayerPrefs.FlushNow();
     }
 
     private static List<Behaviour> Listeners(MessageFlags flag)

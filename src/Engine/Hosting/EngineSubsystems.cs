@@ -29,7 +29,7 @@ internal static class EngineSubsystems
 
     internal static void Shutdown()
     {
-        PlayerPrefs.FlushIfDirty();
+        PlayerPrefs.FlushNow();
         AudioSystem.Shutdown();
     }
 }

@@ -36,6 +36,8 @@ public static class ProcessState
             try { a(); }
             catch (Exception e) { Console.Error.WriteLine($"Reset failed: {e}"); }
         }
+        // Objects of the run end here: anything still holding one sees it as destroyed.
+        SceneManager.TearDownAll();
         Time.Reset(clock);
         EngineSubsystems.Reset();
         Coroutines.Reset();

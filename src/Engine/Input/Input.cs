@@ -9,7 +9,7 @@ namespace Engine;
 /// </summary>
 public static class Input
 {
-    private enum RawKind { Down, Up, Move }
+    private enum RawKind { Down, Up, Move, Cancel }
 
     private readonly struct RawPointer
     {
@@ -19,7 +19,7 @@ public static class Input
     }
 
     private static readonly Queue<RawPointer> s_pointer = new();
-    private static readonly Queue<(KeyCode key, bool down)> s_keys = new();
+    private static readonly List<(KeyCode key, bool down)> s_keys = new();
     private static readonly HashSet<KeyCode> s_held = new();
     private static readonly HashSet<KeyCode> s_downThisFrame = new();
     private static readonly HashSet<KeyCode> s_upThisFrame = new();
@@ -46,9 +46,11 @@ public static class Input
     public static bool GetMouseButtonUp(int button) => button == 0 && s_touchLive && s_touch.phase is TouchPhase.Ended or TouchPhase.Canceled;
     public static bool GetMouseButton(int button) => button == 0 && s_touchLive && s_touch.phase is not (TouchPhase.Ended or TouchPhase.Canceled);
 
-    public static bool GetKeyDown(KeyCode key) => s_downThisFrame.Contains(key);
-    public static bool GetKeyUp(KeyCode key) => s_upThisFrame.Contains(key);
-    public static bool GetKey(KeyCode key) => s_held.Contains(key);
+    // The mouse keys read the pointer (the left button is touch 0).
+    public static bool GetKeyDown(KeyCode key) => key == KeyCode.Mouse0 ? GetMouseButtonDown(0) : s_downThisFrame.Contains(key);
+    public static bool GetKeyUp(KeyCode key) => key == KeyCode.Mouse0 ? GetMouseButtonUp(0) : s_upThisFrame.Contains(key);
+    public static bool GetKey(KeyCode key) => key == KeyCode.Mouse0 ? GetMouseButton(0) : s_held.Contains(key);
+    public static bool anyKey => s_held.Count > 0 || GetMouseButton(0);
     public static bool anyKeyDown => s_downThisFrame.Count > 0 || GetMouseButtonDown(0);
 
     // ---- raw input from the host ----------------------------------------------------------------
@@ -56,8 +58,14 @@ public static class Input
     internal static void PointerDown(Vector2 p) => s_pointer.Enqueue(new RawPointer(RawKind.Down, p));
     internal static void PointerUp(Vector2 p) => s_pointer.Enqueue(new RawPointer(RawKind.Up, p));
     internal static void PointerMove(Vector2 p) => s_pointer.Enqueue(new RawPointer(RawKind.Move, p));
-    internal static void KeyDown(KeyCode k) => s_keys.Enqueue((k, true));
-    internal static void KeyUp(KeyCode k) => s_keys.Enqueue((k, false));
+    internal static void KeyDown(KeyCode k) => s_keys.Add((k, true));
+    internal static void KeyUp(KeyCode k) => s_keys.Add((k, false));
+
+    /// <summary>Ends a touch in progress as Canceled (focus lost or app paused with the finger down).</summary>
+    internal static void PointerCancel()
+    {
+        if (RawPressed) s_pointer.Enqueue(new RawPointer(RawKind.Cancel, s_pointerPos));
+    }
 
     /// <summary>Whether the pointer is down after the events queued so far (the host uses it to avoid duplicate presses).</summary>
     internal static bool RawPressed
@@ -67,7 +75,7 @@ public static class Input
             bool down = s_pressed;
             foreach (RawPointer r in s_pointer)
                 if (r.kind == RawKind.Down) down = true;
-                else if (r.kind == RawKind.Up) down = false;
+                else if (r.kind is RawKind.Up or RawKind.Cancel) down = false;
             return down;
         }
     }
@@ -84,6 +92,7 @@ public static class Input
         s_pressed = false;
         s_pointerPos = default;
         s_lastFrameTime = 0f;
+        multiTouchEnabled = false;
     }
 
     /// <summary>Start of frame: turns the queued raw events into this frame's touch and key states.</summary>
@@ -99,12 +108,18 @@ public static class Input
     {
         s_downThisFrame.Clear();
         s_upThisFrame.Clear();
-        // One transition per key per frame; a later opposite transition waits for the next frame.
-        while (s_keys.Count > 0)
+        // One transition per key per frame: a press and release between two frames give a down
+        // frame and then an up frame. Events of a key that already moved wait, in order, without
+        // holding up other keys.
+        int kept = 0;
+        for (int i = 0; i < s_keys.Count; i++)
         {
-            var (key, down) = s_keys.Peek();
-            if (s_downThisFrame.Contains(key) || s_upThisFrame.Contains(key)) break;
-            s_keys.Dequeue();
+            var (key, down) = s_keys[i];
+            if (s_downThisFrame.Contains(key) || s_upThisFrame.Contains(key) || IsKept(key, kept))
+            {
+                s_keys[kept++] = s_keys[i];
+                continue;
+            }
             if (down)
             {
                 if (s_held.Add(key)) s_downThisFrame.Add(key);
@@ -114,6 +129,14 @@ public static class Input
                 s_upThisFrame.Add(key);
             }
         }
+        s_keys.RemoveRange(kept, s_keys.Count - kept);
+    }
+
+    private static bool IsKept(KeyCode key, int kept)
+    {
+        for (int i = 0; i < kept; i++)
+            if (s_keys[i].key == key) return true;
+        return false;
     }
 
     private static void UpdateTouch(float dt)
@@ -124,14 +147,14 @@ public static class Input
 
         if (wasLive)
         {
-            // Moves until a release; the release ends the touch this frame.
+            // Moves until a release; the release (or a cancel) ends the touch this frame.
             while (s_pointer.Count > 0)
             {
-                RawPointer r = s_pointer.Peek();
-                if (r.kind == RawKind.Down) { s_pointer.Dequeue(); continue; } // already down
-                s_pointer.Dequeue();
+                RawPointer r = s_pointer.Dequeue();
+                if (r.kind == RawKind.Down) continue; // already down
                 s_pointerPos = r.position;
                 if (r.kind == RawKind.Up) { s_pressed = false; Report(TouchPhase.Ended, r.position, before, dt); return; }
+                if (r.kind == RawKind.Cancel) { s_pressed = false; Report(TouchPhase.Canceled, before, before, dt); return; }
             }
             Vector2 now = s_pointerPos;
             Report(now != before ? TouchPhase.Moved : TouchPhase.Stationary, now, before, dt);

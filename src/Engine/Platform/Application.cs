@@ -51,20 +51,36 @@ public static class Application
         s_persistentDataPath = Path.GetFullPath(path);
     }
 
-    internal static void RaiseLowMemory() => lowMemory?.Invoke();
+    internal static void RaiseLowMemory() => Raise(lowMemory, "lowMemory");
 
-    internal static void RaiseQuitting() => quitting?.Invoke();
+    internal static void RaiseQuitting() => Raise(quitting, "quitting");
+
+    /// <summary>Each handler runs even if an earlier one fails.</summary>
+    private static void Raise(Action? handlers, string what)
+    {
+        if (handlers is null) return;
+        foreach (Action h in handlers.GetInvocationList())
+        {
+            try { h(); }
+            catch (Exception e) { Debug.LogException(new InvalidOperationException($"A {what} handler failed: {e.Message}", e)); }
+        }
+    }
 
     internal static void Reset()
     {
         s_reachabilityOverride = null;
         identifier = DefaultIdentifier;
         version = "1.0.0";
+        productName = "Bofuda";
+        companyName = "Corvane";
         targetFrameRate = -1;
         isFocused = true;
+        isBatchMode = false;
+        runInBackground = true;
         quitRequested = false;
         lowMemory = null;
         quitting = null;
+        s_lastProbe = long.MinValue;
     }
 
     internal static string DefaultDataPath()

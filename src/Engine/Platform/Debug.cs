@@ -91,11 +91,14 @@ public static partial class Debug
     {
         lock (s_gate)
         {
-            string plain = StripMarkup(text);
             if (consoleEnabled)
             {
-                TextWriter w = type is LogType.Log ? Console.Out : Console.Error;
-                w.WriteLine(ToTerminal(text, type));
+                bool toOut = type is LogType.Log;
+                TextWriter w = toOut ? Console.Out : Console.Error;
+                bool colour = !(toOut ? Console.IsOutputRedirected : Console.IsErrorRedirected)
+                              && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("NO_COLOR"));
+                try { w.WriteLine(FormatForConsole(text, type, colour)); }
+                catch (IOException) { } // a closed console must not stop the game
             }
             if (s_file is not null)
             {
@@ -109,7 +112,7 @@ public static partial class Debug
                         LogType.Exception => " [exception] ",
                         _ => " [info] ",
                     });
-                    s_file.WriteLine(plain);
+                    s_file.WriteLine(StripMarkup(text));
                     if (trace is not null) s_file.WriteLine(trace);
                 }
                 catch (IOException)
@@ -118,35 +121,76 @@ public static partial class Debug
                 }
             }
         }
-        logMessageReceived?.Invoke(text, trace ?? "", type);
+        if (logMessageReceived is not { } handlers) return;
+        foreach (LogCallback h in handlers.GetInvocationList())
+        {
+            // A failing listener is reported outside the log, so it cannot loop.
+            try { h(text, trace ?? "", type); }
+            catch (Exception e) { Console.Error.WriteLine($"A log listener failed: {e}"); }
+        }
     }
 
     [GeneratedRegex("</?(color|b|i|size)(=[^>]*)?>", RegexOptions.IgnoreCase)]
     private static partial Regex MarkupRegex();
 
-    [GeneratedRegex("<color=([^>]+)>|</color>|</?(b|i|size)(=[^>]*)?>", RegexOptions.IgnoreCase)]
-    private static partial Regex TerminalRegex();
-
     public static string StripMarkup(string text) => text.IndexOf('<') < 0 ? text : MarkupRegex().Replace(text, "");
 
-    private static string ToTerminal(string text, LogType type)
+    private const string AnsiReset = "\u001b[0m";
+
+    /// <summary>
+    /// The console form of a line: colour tags become terminal colours (nested ones restore the
+    /// outer colour when they close), other tags are dropped; warnings and errors are tinted.
+    /// Without colour the markup is stripped.
+    /// </summary>
+    internal static string FormatForConsole(string text, LogType type, bool colour)
     {
-        string prefix = type switch
+        if (!colour) return StripMarkup(text);
+        string tint = type switch
         {
             LogType.Warning => "\u001b[33m",
             LogType.Error or LogType.Assert or LogType.Exception => "\u001b[31m",
             _ => "",
         };
-        if (Console.IsOutputRedirected && Console.IsErrorRedirected) return StripMarkup(text);
-        string body = text.IndexOf('<') < 0 ? text : TerminalRegex().Replace(text, m =>
+        if (text.IndexOf('<') < 0) return tint.Length == 0 ? text : tint + text + AnsiReset;
+
+        var sb = new StringBuilder(text.Length + 16);
+        sb.Append(tint);
+        var open = new List<string>(2);
+        bool coloured = tint.Length > 0;
+        int at = 0;
+        foreach (Match m in MarkupRegex().Matches(text))
         {
-            if (!m.Value.StartsWith("<color=", StringComparison.OrdinalIgnoreCase)) return m.Value.StartsWith("</color", StringComparison.OrdinalIgnoreCase) ? "\u001b[0m" + prefix : "";
-            return AnsiFor(m.Groups[1].Value);
-        });
-        return prefix.Length > 0 || body != text ? prefix + body + "\u001b[0m" : body;
+            sb.Append(text, at, m.Index - at);
+            at = m.Index + m.Length;
+            if (!m.Groups[1].Value.Equals("color", StringComparison.OrdinalIgnoreCase)) continue;
+            if (m.Value[1] != '/')
+            {
+                string code = AnsiFor(m.Groups[2].Value.TrimStart('='));
+                open.Add(code);
+                sb.Append(code);
+                coloured = true;
+            }
+            else if (open.Count > 0)
+            {
+                open.RemoveAt(open.Count - 1);
+                sb.Append(AnsiReset).Append(tint);
+                if (open.Count > 0) sb.Append(open[^1]);
+            }
+        }
+        sb.Append(text, at, text.Length - at);
+        if (coloured) sb.Append(AnsiReset);
+        return sb.ToString();
     }
 
-    private static string AnsiFor(string colour) => colour.Trim('"', '\'').ToLowerInvariant() switch
+    private static string AnsiFor(string colour)
+    {
+        colour = colour.Trim('"', '\'');
+        if (colour.StartsWith('#') && Color.TryParseHtml(colour, out Color c))
+            return $"\u001b[38;2;{(int)MathF.Round(c.r * 255)};{(int)MathF.Round(c.g * 255)};{(int)MathF.Round(c.b * 255)}m";
+        return NamedAnsi(colour);
+    }
+
+    private static string NamedAnsi(string colour) => colour.ToLowerInvariant() switch
     {
         "red" => "\u001b[31m",
         "green" or "lime" => "\u001b[32m",

@@ -10,8 +10,8 @@ public static class Screen
     /// <summary>Area not covered by notches or bars; the whole window on the desktop.</summary>
     public static Rect safeArea => new(0, 0, width, height);
 
-    /// <summary>-1 never sleeps, as on a phone; the desktop has no screen sleep to stop.</summary>
-    public static int sleepTimeout { get; set; } = -2;
+    /// <summary><see cref="SleepTimeout.NeverSleep"/> or the system's setting (the start value); the desktop has no screen sleep to stop.</summary>
+    public static int sleepTimeout { get; set; } = SleepTimeout.SystemSetting;
 
     public static bool fullScreen { get; set; }
 
@@ -25,6 +25,7 @@ public static class Screen
     internal static void Reset()
     {
         Set(1080, 1920, 160f);
-        sleepTimeout = -2;
+        sleepTimeout = SleepTimeout.SystemSetting;
+        fullScreen = false;
     }
 }

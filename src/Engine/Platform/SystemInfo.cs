@@ -18,7 +18,11 @@ public static class SystemInfo
     public static int processorCount => Environment.ProcessorCount;
     public static string graphicsDeviceName { get; internal set; } = "none";
 
-    internal static void Reset() => s_deviceId = null;
+    internal static void Reset()
+    {
+        s_deviceId = null;
+        graphicsDeviceName = "none";
+    }
 
     private static string ComputeDeviceId()
     {

@@ -8,12 +8,34 @@ public class AsyncOperation : YieldInstruction
     public bool allowSceneActivation { get; set; } = true;
     public int priority { get; set; }
 
-    public event Action<AsyncOperation>? completed;
+    private Action<AsyncOperation>? _completed;
+
+    /// <summary>Raised once when the operation is done; a handler added after that runs at once.</summary>
+    public event Action<AsyncOperation>? completed
+    {
+        add
+        {
+            if (value is null) return;
+            if (isDone) Run(value);
+            else _completed += value;
+        }
+        remove => _completed -= value;
+    }
 
     internal void Complete()
     {
+        if (isDone) return;
         progress = 1f;
         isDone = true;
-        completed?.Invoke(this);
+        Action<AsyncOperation>? handlers = _completed;
+        _completed = null;
+        if (handlers is null) return;
+        foreach (Action<AsyncOperation> h in handlers.GetInvocationList()) Run(h);
+    }
+
+    private void Run(Action<AsyncOperation> handler)
+    {
+        try { handler(this); }
+        catch (Exception e) { Debug.LogException(new InvalidOperationException($"A completion handler failed: {e.Message}", e)); }
     }
 }

@@ -80,7 +80,7 @@ internal static class Coroutines
             bool ready = c.kind switch
             {
                 WaitKind.NextFrame => true,
-                WaitKind.Seconds => Time.time >= c.deadline,
+                WaitKind.Seconds => Time.timeAsDouble >= c.deadline,
                 WaitKind.Realtime => Time.realtimeSinceStartupAsDouble >= c.deadline,
                 WaitKind.Custom => !IsKeepWaiting(c),
                 WaitKind.Async => c.waitOn is AsyncOperation { isDone: true },
@@ -186,7 +186,7 @@ internal static class Coroutines
                 return true;
             case WaitForSeconds w:
                 c.kind = WaitKind.Seconds;
-                c.deadline = Time.time + w.seconds;
+                c.deadline = Time.timeAsDouble + w.seconds;
                 c.readyFrame = frame + 1;
                 return true;
             case WaitForSecondsRealtime r:

@@ -10,7 +10,7 @@ internal static class Invoker
         public Behaviour owner = null!;
         public string name = "";
         public Action<Behaviour>? call;
-        public float due;
+        public double due;
         public float repeat;
         public bool dead;
     }
@@ -38,7 +38,7 @@ internal static class Invoker
         e.owner = owner;
         e.name = methodName;
         e.call = call;
-        e.due = Time.time + MathF.Max(0f, delay);
+        e.due = Time.timeAsDouble + MathF.Max(0f, delay);
         e.repeat = repeat;
         e.dead = false;
         owner.invokeCount++;
@@ -74,7 +74,7 @@ internal static class Invoker
     internal static void Run()
     {
         if (s_entries.Count == 0) return;
-        float now = Time.time;
+        double now = Time.timeAsDouble;
         int n = s_entries.Count;
         for (int i = 0; i < n; i++)
         {

@@ -29,7 +29,7 @@ public sealed class Scene
         if (!roots.Contains(go)) roots.Add(go);
     }
 
-    internal void RemoveRoot(GameObject go) => roots.Remove(go);
+    internal void RemoveRoot(GameObject go) => Lifecycle.RemoveRef(roots, go);
 
     public override string ToString() => $"{name} ({buildIndex})";
 }

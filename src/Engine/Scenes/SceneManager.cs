@@ -10,7 +10,7 @@ public static class SceneManager
     private static Scene s_active = new(-1, "");
     private static Scene s_persistent = new(-1, "DontDestroyOnLoad");
     private static SceneRegistry.Entry? s_pending;
-    private static LoadOperation? s_async;
+    private static readonly List<LoadOperation> s_async = new(2);
     private static int s_suspend;
     private static bool s_buildingTemplate;
 
@@ -31,7 +31,12 @@ public static class SceneManager
 
     internal static void SuspendWake() => s_suspend++;
 
-    internal static void ResumeWake() => s_suspend--;
+    /// <summary>Ends one suspension; the last one wakes what was assembled meanwhile.</summary>
+    internal static void ResumeWake()
+    {
+        if (s_suspend == 0) return;
+        if (--s_suspend == 0) Lifecycle.FlushPendingWakes();
+    }
 
     /// <summary>Runs <paramref name="build"/> with new objects placed outside every scene (templates).</summary>
     internal static T BuildOutsideScenes<T>(Func<T> build)
@@ -42,12 +47,25 @@ public static class SceneManager
         finally { s_buildingTemplate = was; }
     }
 
+    /// <summary>Drops every object of the loaded scenes without messages (a process reset).</summary>
+    internal static void TearDownAll()
+    {
+        foreach (Scene scene in new[] { s_active, s_persistent })
+        {
+            foreach (GameObject go in scene.roots.ToArray())
+            {
+                try { Lifecycle.TearDownSilently(go); }
+                catch (Exception e) { Console.Error.WriteLine($"Tearing down '{go.name}' failed: {e}"); }
+            }
+        }
+    }
+
     internal static void Reset()
     {
         s_active = new Scene(-1, "");
         s_persistent = new Scene(-1, "DontDestroyOnLoad");
         s_pending = null;
-        s_async = null;
+        s_async.Clear();
         s_suspend = 0;
         s_buildingTemplate = false;
         sceneLoaded = null;
@@ -79,8 +97,9 @@ public static class SceneManager
             Debug.LogError($"Scene '{what}' couldn't be loaded because it has not been added to the build settings.");
             return null;
         }
+        // Loads run one after another: a later one waits (at progress 0) until the earlier one is activated.
         var op = new LoadOperation(entry);
-        s_async = op;
+        s_async.Add(op);
         return op;
     }
 
@@ -95,16 +114,17 @@ public static class SceneManager
         public LoadOperation(SceneRegistry.Entry entry) => this.entry = entry;
     }
 
-    /// <summary>End of frame: advances a background load and applies a pending load.</summary>
+    /// <summary>End of frame: advances the first background load and applies a pending load.</summary>
     internal static void ProcessLoads()
     {
-        if (s_async is { } op && s_pending is null)
+        if (s_async.Count > 0 && s_pending is null)
         {
+            LoadOperation op = s_async[0];
             op.frames++;
             op.progress = MathF.Min(0.9f, 0.9f * op.frames / AsyncLoadFrames);
             if (op.frames >= AsyncLoadFrames && op.allowSceneActivation)
             {
-                s_async = null;
+                s_async.RemoveAt(0);
                 Activate(op.entry);
                 op.Complete();
             }
@@ -119,9 +139,23 @@ public static class SceneManager
     private static void Activate(SceneRegistry.Entry entry)
     {
         Scene old = s_active;
-        foreach (GameObject go in old.roots.ToArray()) Object.DestroyImmediate(go);
+        // OnDestroy handlers may create objects in the closing scene; they go too.
+        for (int pass = 0; pass < 4 && old.roots.Count > 0; pass++)
+            foreach (GameObject go in old.roots.ToArray()) Object.DestroyImmediate(go);
+        if (old.roots.Count > 0)
+        {
+            Debug.LogWarning($"Objects were still being created while scene '{old.name}' closed (from OnDestroy?); they were dropped.");
+            foreach (GameObject go in old.roots.ToArray()) Lifecycle.TearDownSilently(go);
+        }
         old.isLoaded = false;
-        sceneUnloaded?.Invoke(old);
+        if (sceneUnloaded is { } unloaded)
+        {
+            foreach (Action<Scene> handler in unloaded.GetInvocationList())
+            {
+                try { handler(old); }
+                catch (Exception e) { Debug.LogException(new InvalidOperationException($"A sceneUnloaded handler failed for '{old.name}': {e.Message}", e)); }
+            }
+        }
 
         var scene = new Scene(entry.buildIndex, entry.name);
         s_active = scene;
@@ -138,8 +172,14 @@ public static class SceneManager
         {
             ResumeWake();
         }
-        foreach (GameObject go in scene.roots.ToArray()) Lifecycle.WakeTree(go);
-        sceneLoaded?.Invoke(scene, LoadSceneMode.Single);
+        if (sceneLoaded is { } loaded)
+        {
+            foreach (Action<Scene, LoadSceneMode> handler in loaded.GetInvocationList())
+            {
+                try { handler(scene, LoadSceneMode.Single); }
+                catch (Exception e) { Debug.LogException(new InvalidOperationException($"A sceneLoaded handler failed for '{scene.name}': {e.Message}", e)); }
+            }
+        }
     }
 
     /// <summary>Moves a root object into the scene that survives loads.</summary>

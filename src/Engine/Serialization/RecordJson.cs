@@ -32,7 +32,7 @@ internal static class RecordJson
             IncludeFields = true,
             WriteIndented = true,
         };
-        o.Converters.Add(new JsonStringEnumConverter());
+        o.Converters.Add(new EnumConverterFactory());
         o.Converters.Add(new Vector2Converter());
         o.Converters.Add(new Vector3Converter());
         o.Converters.Add(new Vector4Converter());
@@ -56,6 +56,11 @@ internal static class RecordJson
             SerializedMember member = m;
             p.Get = member.Get;
             p.Set = member.Set;
+            // A nested record is read over the value its field starts with, so the defaults it
+            // sets survive members the file leaves out. (Lists and arrays are replaced whole.)
+            if (m.type.IsClass && m.type != typeof(string) && !m.type.IsArray && !typeof(System.Collections.IEnumerable).IsAssignableFrom(m.type)
+                && m.type.IsDefined(typeof(SerializableAttribute), false))
+                p.ObjectCreationHandling = JsonObjectCreationHandling.Populate;
             info.Properties.Add(p);
         }
         if (info.CreateObject is null && !t.IsAbstract)
@@ -158,6 +163,37 @@ internal static class RecordJson
         {
             w.WriteStartArray(); w.WriteNumberValue(c.r); w.WriteNumberValue(c.g); w.WriteNumberValue(c.b); w.WriteNumberValue(c.a); w.WriteEndArray();
         }
+    }
+
+    /// <summary>Enums by name (any case) or number; a value the enum does not define is an error.</summary>
+    private sealed class EnumConverterFactory : JsonConverterFactory
+    {
+        public override bool CanConvert(Type t) => t.IsEnum;
+
+        public override JsonConverter CreateConverter(Type t, JsonSerializerOptions o) =>
+            (JsonConverter)Activator.CreateInstance(typeof(EnumConverter<>).MakeGenericType(t))!;
+    }
+
+    private sealed class EnumConverter<T> : JsonConverter<T> where T : struct, Enum
+    {
+        private static readonly bool Flags = typeof(T).IsDefined(typeof(FlagsAttribute), false);
+
+        public override T Read(ref Utf8JsonReader r, Type t, JsonSerializerOptions o)
+        {
+            if (r.TokenType == JsonTokenType.Number)
+            {
+                if (!r.TryGetInt64(out long n)) throw new JsonException($"{r.GetDouble()} is not a whole number for {typeof(T).Name}.");
+                var v = (T)Enum.ToObject(typeof(T), n);
+                if (Flags || Enum.IsDefined(v)) return v;
+                throw new JsonException($"{n} is not a {typeof(T).Name}; use one of {string.Join(", ", Enum.GetNames<T>())}.");
+            }
+            if (r.TokenType != JsonTokenType.String) throw new JsonException($"Expected a {typeof(T).Name} name or number.");
+            string s = r.GetString()!;
+            if (Enum.TryParse(s, ignoreCase: true, out T value) && (Flags || Enum.IsDefined(value))) return value;
+            throw new JsonException($"'{s}' is not a {typeof(T).Name}; use one of {string.Join(", ", Enum.GetNames<T>())}.");
+        }
+
+        public override void Write(Utf8JsonWriter w, T value, JsonSerializerOptions o) => w.WriteStringValue(value.ToString());
     }
 
     /// <summary>An engine object inside a record is written as the resource path it is loaded from.</summary>

@@ -63,7 +63,9 @@ internal static class SerializationPlan
         if (t.IsArray) return t.GetArrayRank() == 1 && IsSerialisable(t.GetElementType()!);
         if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>)) return IsSerialisable(t.GetGenericArguments()[0]);
         if (typeof(IDictionary).IsAssignableFrom(t)) return false;
-        if (t.IsValueType) return !t.IsGenericType || Nullable.GetUnderlyingType(t) is { } u && IsSerialisable(u);
+        if (t.IsValueType)
+            return !t.IsGenericType || Nullable.GetUnderlyingType(t) is { } u && IsSerialisable(u)
+                   || t.IsDefined(typeof(SerializableAttribute), false); // authored generic entries such as table rows
         if (t.IsClass && !t.IsAbstract && t.IsDefined(typeof(SerializableAttribute), false)) return true;
         return false;
     }

@@ -7,14 +7,19 @@ public static class Time
     private static float s_timeScale = 1f;
     internal static bool inFixedStep;
     internal static float frameDeltaTime;
-    internal static float frameTime;
-    internal static float fixedTimeValue;
+    // Sums are kept in double: a float clock loses milliseconds after a few hours of play.
+    internal static double frameTime;
+    internal static double fixedTimeValue;
+    internal static double unscaledTimeValue;
 
     public static float deltaTime => inFixedStep ? fixedDeltaTime : frameDeltaTime;
     public static float unscaledDeltaTime { get; internal set; }
-    public static float time => inFixedStep ? fixedTimeValue : frameTime;
-    public static float unscaledTime { get; internal set; }
-    public static float fixedTime => fixedTimeValue;
+    public static float time => (float)timeAsDouble;
+    public static double timeAsDouble => inFixedStep ? fixedTimeValue : frameTime;
+    public static float unscaledTime => (float)unscaledTimeValue;
+    public static double unscaledTimeAsDouble => unscaledTimeValue;
+    public static float fixedTime => (float)fixedTimeValue;
+    public static double fixedTimeAsDouble => fixedTimeValue;
     public static float fixedUnscaledDeltaTime => fixedDeltaTime;
     public static float realtimeSinceStartup => (float)clock.Now;
     public static double realtimeSinceStartupAsDouble => clock.Now;
@@ -43,7 +48,7 @@ public static class Time
         frameTime = 0f;
         fixedTimeValue = 0f;
         unscaledDeltaTime = 0f;
-        unscaledTime = 0f;
+        unscaledTimeValue = 0;
         frameCount = 0;
         fixedDeltaTime = 0.02f;
         maximumDeltaTime = 1f / 3f;

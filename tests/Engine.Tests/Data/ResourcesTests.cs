@@ -28,6 +28,17 @@ public sealed class ResourcesTests : IDisposable
         public Color tint = Color.white;
         [SerializeField] private float _ratio = 0.5f;
         public float Ratio => _ratio;
+        public Limits limits = new() { max = 9, step = 3 };
+        public List<Limits> extra = new();
+        public GameObject? prefab;
+    }
+
+    [Serializable]
+    public sealed class Limits
+    {
+        public int max = 1;
+        public int step = 1;
+        public Mode mode;
     }
 
     private void Write(string name, string json) => File.WriteAllText(Path.Combine(_root, "Cfg", name + ".json"), json);
@@ -51,6 +62,10 @@ public sealed class ResourcesTests : IDisposable
     [InlineData("""{ "lives": "many" }""", "line 1", "lives")]
     [InlineData("{\n  \"lifes\": 4\n}", "line 2", "lifes")]
     [InlineData("{ \"lives\": 4,", "line 1", "")]
+    [InlineData("{\n \"mode\": 7\n}", "line 2", "mode")]
+    [InlineData("{\n \"mode\": \"Medium\"\n}", "line 2", "mode")]
+    [InlineData("{ \"offset\": [1, 2] }", "line 1", "offset")]
+    [InlineData("{ \"prefab\": \"No/Such\" }", "line 1", "prefab")]
     public void Malformed_record_names_file_line_and_field_and_loads_as_missing(string json, string line, string field)
     {
         Write("Bad", json);
@@ -102,5 +117,56 @@ public sealed class ResourcesTests : IDisposable
         Assert.Equal(1, Marker.awakes);
         Assert.NotNull(copy.scene);
         Assert.NotNull(Resources.Load<Marker>("Test/Discovered"));
+    }
+
+    [Fact]
+    public void Nested_records_keep_the_defaults_the_file_leaves_out_and_assets_resolve_by_path()
+    {
+        Resources.RegisterTemplate("Test/Box", () => new GameObject("Box"));
+        Write("Nested", """
+            {
+              "limits": { "max": 20 },
+              "extra": [ { "step": 5, "mode": "fast" }, { "mode": 0 } ],
+              "mode": 1,
+              "prefab": "Test/Box"
+            }
+            """);
+        var cfg = Resources.Load<Cfg>("Cfg/Nested")!;
+        Assert.Equal((20, 3), (cfg.limits.max, cfg.limits.step));
+        Assert.Equal(2, cfg.extra.Count);
+        Assert.Equal((1, 5, Mode.Fast), (cfg.extra[0].max, cfg.extra[0].step, cfg.extra[0].mode));
+        Assert.Equal(Mode.Slow, cfg.extra[1].mode);
+        Assert.Equal(Mode.Fast, cfg.mode);
+        Assert.Same(Resources.Load<GameObject>("Test/Box"), cfg.prefab);
+    }
+
+    [Fact]
+    public void A_miss_is_remembered_per_type_and_forgotten_when_a_folder_is_added()
+    {
+        Write("Late", """{ "lives": 1 }""");
+        Assert.Null(Resources.Load<GameObject>("Cfg/Late")); // not a template...
+        Assert.Equal(1, Resources.Load<Cfg>("Cfg/Late")!.lives); // ...but a record
+
+        Assert.Null(Resources.Load<Cfg>("Extra/Cfg"));
+        string other = Path.Combine(_host.DataDirectory, "other");
+        Directory.CreateDirectory(Path.Combine(other, "Extra"));
+        File.WriteAllText(Path.Combine(other, "Extra", "Cfg.json"), """{ "lives": 2 }""");
+        Resources.AddRoot(other);
+        Assert.Equal(2, Resources.Load<Cfg>("Extra/Cfg")!.lives);
+    }
+
+    [Fact]
+    public void A_destroyed_template_is_built_again_and_a_reset_destroys_templates()
+    {
+        int builds = 0;
+        Resources.RegisterTemplate("Test/Box", () => { builds++; return new GameObject("Box"); });
+        var first = Resources.Load<GameObject>("Test/Box")!;
+        Object.DestroyImmediate(first);
+        var second = Resources.Load<GameObject>("Test/Box")!;
+        Assert.NotSame(first, second);
+        Assert.Equal(2, builds);
+        Assert.True(second);
+        _host.Dispose();
+        Assert.True(second == null);
     }
 }

@@ -13,8 +13,14 @@ public sealed class TouchTests : IDisposable
     public sealed class Recorder : Behaviour
     {
         public readonly List<(TouchPhase phase, Vector2 pos, Vector2 delta)> seen = new();
+        public readonly List<string> mouse = new();
+        public readonly List<string> keys = new();
         protected override void Update()
         {
+            mouse.Add((Engine.Input.GetMouseButtonDown(0) ? "D" : "") + (Engine.Input.GetMouseButton(0) ? "H" : "") + (Engine.Input.GetMouseButtonUp(0) ? "U" : "")
+                      + (Engine.Input.GetKeyDown(KeyCode.Mouse0) == Engine.Input.GetMouseButtonDown(0) ? "" : "!"));
+            keys.Add(string.Join(",", new[] { KeyCode.Escape, KeyCode.Space }.Select(k =>
+                k + ":" + (Engine.Input.GetKeyDown(k) ? "D" : "") + (Engine.Input.GetKey(k) ? "H" : "") + (Engine.Input.GetKeyUp(k) ? "U" : ""))));
             if (Engine.Input.touchCount == 0) { seen.Add(((TouchPhase)(-1), default, default)); return; }
             Touch t = Engine.Input.GetTouch(0);
             seen.Add((t.phase, t.position, t.deltaPosition));
@@ -47,5 +53,46 @@ public sealed class TouchTests : IDisposable
         _host.Step(3);
         Assert.Equal(new[] { TouchPhase.Began, TouchPhase.Ended, (TouchPhase)(-1) }, _rec.seen.Select(s => s.phase));
         Assert.True(_rec.seen.Count == 3);
+    }
+
+    [Fact]
+    public void Mouse_button_reads_follow_the_touch()
+    {
+        _host.Touch.Begin(5, 5);
+        _host.Step();
+        _host.Step();
+        _host.Touch.End();
+        _host.Step(2);
+        Assert.Equal(new[] { "DH", "H", "U", "" }, _rec.mouse);
+        Assert.Equal(new Vector3(5, 5, 0), Engine.Input.mousePosition);
+    }
+
+    [Fact]
+    public void Losing_focus_or_pausing_cancels_a_held_touch()
+    {
+        _host.Touch.Begin(10, 10);
+        _host.Step();
+        _host.SetFocus(false);
+        _host.Step(2);
+        _host.SetFocus(true);
+        _host.Touch.End(); // a late release of the cancelled touch changes nothing
+        _host.Touch.Begin(20, 20);
+        _host.Step();
+        _host.SetPause(true);
+        _host.Step();
+        Assert.Equal(new[] { TouchPhase.Began, TouchPhase.Canceled, (TouchPhase)(-1), TouchPhase.Began, TouchPhase.Canceled },
+            _rec.seen.Select(s => s.phase));
+        Assert.Equal("U", _rec.mouse[1]);
+    }
+
+    [Fact]
+    public void A_key_pressed_between_frames_gives_a_down_frame_then_an_up_frame_without_holding_up_other_keys()
+    {
+        _host.PressKey(KeyCode.Escape);
+        _host.KeyDown(KeyCode.Space);
+        _host.Step(3);
+        _host.KeyUp(KeyCode.Space);
+        _host.Step();
+        Assert.Equal(new[] { "Escape:DH,Space:DH", "Escape:U,Space:H", "Escape:,Space:H", "Escape:,Space:U" }, _rec.keys);
     }
 }

@@ -31,6 +31,8 @@ public sealed class RoutineTests : IDisposable
             throw new InvalidOperationException("boom");
         }
         private void Tick() => calls++;
+        public int others;
+        private void Other() => others++;
     }
 
     [Fact]
@@ -135,5 +137,96 @@ public sealed class RoutineTests : IDisposable
         _runner.Invoke("Tick", 0.1f);
         _host.Advance(1f);
         Assert.Equal(4, _runner.calls);
+    }
+
+    [Fact]
+    public void A_disabled_behaviour_keeps_its_routines_and_delayed_calls_but_a_destroyed_one_does_not()
+    {
+        _runner.StartCoroutine(_runner.Yield(new WaitForSeconds(0.1f), "while-disabled"));
+        _runner.Invoke("Tick", 0.1f);
+        _runner.enabled = false;
+        _host.Advance(0.2f);
+        Assert.Contains(_runner.log, l => l.StartsWith("while-disabled:resume"));
+        Assert.Equal(1, _runner.calls);
+
+        _runner.enabled = true;
+        _runner.StartCoroutine(_runner.Yield(new WaitForSeconds(0.1f), "gone"));
+        _runner.InvokeRepeating("Tick", 0.05f, 0.05f);
+        Object.Destroy(_runner);
+        _host.Advance(0.5f);
+        Assert.DoesNotContain(_runner.log, l => l.StartsWith("gone:resume"));
+        Assert.Equal(1, _runner.calls);
+    }
+
+    [Fact]
+    public void Routines_wait_on_other_routines_and_on_async_operations()
+    {
+        var inner = _runner.StartCoroutine(_runner.Yield(new WaitForSeconds(0.1f), "inner"));
+        _runner.StartCoroutine(_runner.Yield(inner, "after-inner"));
+        var op = Engine.SceneManagement.SceneManager.LoadSceneAsync(0);
+        Assert.Null(op); // nothing registered
+        Engine.SceneManagement.SceneRegistry.Register(0, "Empty", () => { });
+        var keeper = new GameObject("keeper").AddComponent<Runner>();
+        Object.DontDestroyOnLoad(keeper);
+        op = Engine.SceneManagement.SceneManager.LoadSceneAsync(0)!;
+        keeper.StartCoroutine(keeper.Yield(op, "loaded"));
+
+        _host.Advance(0.2f);
+        int innerAt = _runner.log.IndexOf(_runner.log.First(l => l.StartsWith("inner:resume")));
+        Assert.True(_runner.log.FindIndex(l => l.StartsWith("after-inner:resume")) > innerAt);
+        Assert.Contains(keeper.log, l => l.StartsWith("loaded:resume"));
+        Assert.True(op.isDone);
+    }
+
+    [Fact]
+    public void Stopping_by_enumerator_and_by_handle_and_all_at_once()
+    {
+        IEnumerator a = _runner.Yield(null, "a");
+        _runner.StartCoroutine(a);
+        var b = _runner.StartCoroutine(_runner.Yield(null, "b"));
+        _runner.StartCoroutine(_runner.Yield(null, "c"));
+        _runner.StopCoroutine(a);
+        _runner.StopCoroutine(b);
+        Assert.True(b.isDone);
+        _host.Step();
+        Assert.Equal(new[] { "a:start@0", "b:start@0", "c:start@0", "c:resume@1" }, _runner.log);
+        _runner.StartCoroutine(_runner.Yield(null, "d"));
+        _runner.StopAllCoroutines();
+        _host.Step();
+        Assert.DoesNotContain("d:resume@2", _runner.log);
+    }
+
+    [Fact]
+    public void Misuse_is_reported_with_the_usual_lines()
+    {
+        var lines = new List<string>();
+        Debug.logMessageReceived += (t, _, type) => { if (type == LogType.Error) lines.Add(t); };
+        _runner.Invoke("Nope", 0.1f);
+        Assert.False(_runner.IsInvoking());
+        _runner.gameObject.SetActive(false);
+        var co = _runner.StartCoroutine(_runner.Yield(null, "x"));
+        Assert.True(co.isDone);
+        Assert.Equal(new[]
+        {
+            "Trying to Invoke method: Runner.Nope couldn't be called.",
+            "Coroutine couldn't be started because the game object 'runner' is inactive!",
+        }, lines);
+    }
+
+    [Fact]
+    public void Cancelling_by_name_leaves_other_delayed_calls()
+    {
+        _runner.Invoke("Tick", 0.1f);
+        _runner.Invoke("Other", 0.1f);
+        Assert.True(_runner.IsInvoking());
+        _runner.CancelInvoke("Tick");
+        Assert.False(_runner.IsInvoking("Tick"));
+        Assert.True(_runner.IsInvoking("Other"));
+        _host.Advance(0.2f);
+        Assert.Equal(0, _runner.calls);
+        Assert.Equal(1, _runner.others);
+        _runner.InvokeRepeating("Tick", 0.1f, 0.1f);
+        _runner.CancelInvoke();
+        Assert.False(_runner.IsInvoking());
     }
 }

@@ -91,4 +91,67 @@ public sealed class SceneTests : IDisposable
         Assert.Equal(2, errors.Count);
         Assert.Equal(-1, SceneManager.GetActiveScene().buildIndex);
     }
+
+    [Fact]
+    public void A_second_async_load_waits_for_the_first_and_both_complete_in_order()
+    {
+        SceneRegistry.Register(0, "Splash", () => new GameObject("splash"));
+        SceneRegistry.Register(1, "Game", () => new GameObject("game"));
+        var order = new List<string>();
+        SceneManager.sceneLoaded += (s, _) => order.Add("loaded " + s.name);
+        var first = SceneManager.LoadSceneAsync(1)!;
+        first.allowSceneActivation = false;
+        first.completed += _ => order.Add("first done");
+        var second = SceneManager.LoadSceneAsync("Splash")!;
+        second.completed += _ => order.Add("second done");
+
+        _host.Step(20);
+        Assert.Equal(0.9f, first.progress);
+        Assert.Equal(0f, second.progress); // queued behind the held load
+        Assert.Empty(order);
+
+        first.allowSceneActivation = true;
+        _host.Step(SceneManager.AsyncLoadFrames + 1);
+        Assert.True(first.isDone);
+        Assert.True(second.isDone);
+        Assert.Equal(new[] { "loaded Game", "first done", "loaded Splash", "second done" }, order);
+        Assert.Equal("Splash", SceneManager.GetActiveScene().name);
+
+        bool late = false;
+        first.completed += _ => late = true; // added after the end: runs at once
+        Assert.True(late);
+    }
+
+    [Fact]
+    public void SceneLoaded_runs_after_the_scene_wakes_and_before_Start_and_a_failing_handler_is_contained()
+    {
+        Probe.Log.Clear();
+        SceneRegistry.Register(1, "Game", () => new GameObject("game").AddComponent<Probe>());
+        SceneManager.sceneLoaded += (_, _) => throw new InvalidOperationException("handler broke");
+        SceneManager.sceneLoaded += (s, _) => Probe.Log.Add("sceneLoaded " + s.name);
+        var errors = new List<string>();
+        Debug.logMessageReceived += (t, _, type) => { if (type == LogType.Exception) errors.Add(t); };
+        var op = SceneManager.LoadSceneAsync(1)!;
+        _host.Step(SceneManager.AsyncLoadFrames + 1);
+        Assert.True(op.isDone);
+        Assert.Equal(new[] { "game.Awake", "sceneLoaded Game", "game.Start" }, Probe.Log);
+        Assert.Contains("handler broke", Assert.Single(errors));
+    }
+
+    public sealed class Spawner : Behaviour
+    {
+        public static GameObject? spawned;
+        protected override void OnDestroy() => spawned = new GameObject("spawned on destroy");
+    }
+
+    [Fact]
+    public void Objects_made_while_the_old_scene_closes_do_not_outlive_it()
+    {
+        SceneRegistry.Register(1, "Game", () => { });
+        new GameObject("old").AddComponent<Spawner>();
+        SceneManager.LoadScene(1);
+        _host.Step();
+        Assert.True(Spawner.spawned == null); // destroyed with its scene, not left running unseen
+        Assert.Equal(0, SceneManager.GetActiveScene().rootCount);
+    }
 }

@@ -1,0 +1,8 @@
+using Engine;
+
+namespace Corvane.Bofuda.Ultilities;
+
+/// <summary>A ragdoll enemy. (Filled in by the enemies work.)</summary>
+public class EnemyHumanoid : Behaviour
+{
+}
