@@ -47,6 +47,7 @@ internal static class SandboxScene
         SandboxDummy.Build(new Vector3(-0.6f, 0f, 1.6f), camGo.transform, confetti);
         BuildBoxStack(new Vector3(1.5f, 0f, 2.2f));
         SandboxGlove.Build(stars, rocks);
+        SandboxUi.Build();
 
         var label = new GameObject("Label");
         label.transform.position = new Vector3(1.5f, 1.95f, 2.2f);

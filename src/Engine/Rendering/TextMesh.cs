@@ -2,7 +2,7 @@ namespace Engine;
 
 /// <summary>
 /// Text in the world, drawn with the bundled font in the transform's xy plane, readable from
-/// the -z side (by a camera looking along +z), centred on the transform. A line is
+/// the -z side (by a camera looking along +z), placed on the transform by its <see cref="anchor"/>. A line is
 /// <see cref="characterSize"/> × <see cref="fontSize"/> / 100 world units tall; the font size
 /// also picks how finely the glyphs are drawn.
 /// </summary>
@@ -14,6 +14,7 @@ public sealed class TextMesh : Behaviour
     [SerializeField] private float _characterSize = 1f;
     [SerializeField] private float _lineSpacing = 1f;
     [SerializeField] private TextAlignment _alignment = TextAlignment.Center;
+    [SerializeField] private UI.TextAnchor _anchor = UI.TextAnchor.MiddleCenter;
     [SerializeField] private Color _outlineColor = Color.clear;
 
     public string text
@@ -51,6 +52,13 @@ public sealed class TextMesh : Behaviour
     {
         get => _alignment;
         set => _alignment = value;
+    }
+
+    /// <summary>Which point of the text block sits on the transform (the middle by default).</summary>
+    public UI.TextAnchor anchor
+    {
+        get => _anchor;
+        set => _anchor = value;
     }
 
     /// <summary>A thin outline around the glyphs; fully transparent (the default) draws none.</summary>

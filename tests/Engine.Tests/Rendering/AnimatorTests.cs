@@ -178,4 +178,30 @@ public sealed class AnimatorTests : IDisposable
         _host.Step();
         Assert.InRange(Mathx.Angle(Quaternion.Identity, head.localRotation), 44.9f, 45.1f);
     }
+
+    [Fact]
+    public void Head_aim_works_on_top_of_an_animated_head()
+    {
+        var (animator, _, head) = Rig();
+        var ctrl = new AnimatorController();
+        ctrl.AddState("Nod", new AnimationClip("Nod", 1f).AddWave("Spine/Head", AnimatedProperty.Rotation, new Vector3(20f, 0f, 0f), 1f));
+        animator.controller = ctrl;
+        var target = new GameObject("Camera").transform;
+        target.position = new Vector3(3f, 1.5f, -4f);
+        var aim = animator.gameObject.AddComponent<HeadAimConstraint>();
+        aim.constrainedObject = head;
+        aim.target = target;
+        aim.maxAngle = 180f;
+
+        for (int i = 0; i < 20; i++)
+        {
+            _host.Step();
+            Vector3 wanted = Vector3.Normalize(target.position - head.position);
+            Assert.True(Vector3.Distance(wanted, head.forward) < 1e-3f, $"frame {i}: looking {head.forward}, wanted {wanted}");
+        }
+        aim.weight = 0f;
+        _host.Advance(0.25f); // the animation alone again, exactly where the nod is
+        float t = animator.GetCurrentAnimatorStateInfo(0).normalizedTime;
+        Assert.Equal(20f * MathF.Sin(t * MathF.Tau), Mathx.DeltaAngle(0f, head.localEulerAngles.X), 2);
+    }
 }

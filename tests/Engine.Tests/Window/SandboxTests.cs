@@ -71,4 +71,29 @@ public sealed class SandboxTests : IDisposable
         Assert.True(Vector3.Distance(before, box.transform.position) > 0.5f, $"box stayed at {box.transform.position}");
         Assert.False(Object.FindObjectOfType<SandboxDummy>()!.isLimp);
     }
+
+    [Fact]
+    public void The_reset_button_gives_press_feedback_rebuilds_the_scene_and_throws_no_punch()
+    {
+        var glove = Object.FindObjectOfType<SandboxGlove>()!;
+        GameObject button = GameObject.Find("Reset Button")!;
+        var dummy = Object.FindObjectOfType<SandboxDummy>()!;
+        var corners = new Vector3[4];
+        ((RectTransform)button.transform).GetWorldCorners(corners);
+        Vector3 centre = (corners[0] + corners[2]) * 0.5f;
+
+        _host.Touch.Begin(centre.X, centre.Y);
+        _host.Step(2);
+        _host.Touch.End();
+        _host.Step(6);
+        Assert.False(glove.isFlying);
+        Assert.Null(GameObject.Find("Aim Marker")); // never shown: the touch was the button's
+        Assert.NotEqual(Vector3.One, button.transform.localScale); // punching
+
+        _host.Advance(0.5f);
+        Assert.False(dummy); // the old scene is gone
+        Assert.True(Object.FindObjectOfType<SandboxDummy>());
+        Assert.Equal(Vector3.One, GameObject.Find("Reset Button")!.transform.localScale);
+        Assert.Equal(2, Object.FindObjectsOfType<Engine.UI.Text>().Count(t => t.text is SandboxUi.Title or SandboxUi.Subtitle));
+    }
 }

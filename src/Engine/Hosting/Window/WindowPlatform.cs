@@ -184,6 +184,7 @@ public sealed class WindowPlatform : IPlatform
         if (_inFrame) RL.EndDrawing();
         // GPU objects go before the GL context does.
         _scene.Dispose();
+        UI.UIRenderer.Shutdown();
         GpuResources.Close();
         RL.CloseWindow();
     }

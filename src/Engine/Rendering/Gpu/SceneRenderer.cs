@@ -368,6 +368,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _lineWidths.Add(width);
         widest = MathF.Max(widest, width);
         float blockHeight = lineStep * _lineWidths.Count;
+        int anchor = (int)tm.anchor;
+        float shiftX = (anchor % 3) switch { 0 => widest * 0.5f, 2 => -widest * 0.5f, _ => 0f };
+        float top = (anchor / 3) switch { 0 => 0f, 2 => blockHeight, _ => blockHeight * 0.5f };
 
         Raylib_cs.Color c = GpuResources.ToRaylib(color);
         Rlgl.SetTexture(font.Texture.Id);
@@ -394,8 +397,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 float x0 = penX + glyph.OffsetX - pad + nudge.X, y0 = penY + glyph.OffsetY - pad + nudge.Y;
                 float gw = rec.Width + 2f * pad, gh = rec.Height + 2f * pad;
                 float u0 = (rec.X - pad) / texW, v0 = (rec.Y - pad) / texH, u1 = (rec.X - pad + gw) / texW, v1 = (rec.Y - pad + gh) / texH;
-                // Font pixels (y down from the top of the block) to the text's plane (y up, centred).
-                Vector3 P(float px, float py) => Vector3.Transform(new Vector3(px * k, (blockHeight * 0.5f - py) * k, 0f), m);
+                // Font pixels (y down from the top of the block) to the text's plane (y up, anchored).
+                Vector3 P(float px, float py) => Vector3.Transform(new Vector3((px + shiftX) * k, (top - py) * k, 0f), m);
                 Vertex(P(x0, y0), u0, v0);
                 Vertex(P(x0, y0 + gh), u0, v1);
                 Vertex(P(x0 + gw, y0 + gh), u1, v1);
