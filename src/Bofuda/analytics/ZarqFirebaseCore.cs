@@ -72,7 +72,10 @@ public sealed class ZarqFirebaseCore : SingletonBehaviourDontDestroy<ZarqFirebas
     /// with the other queued starters when they are confirmed, or on the next frame when they
     /// already are. Main thread only.
     /// </summary>
-    public void InitModule(Action? action)
+    /// <remarks>Callable on the class (<c>ZarqFirebaseCore.InitModule(action)</c>) and on the instance.</remarks>
+    public static void InitModule(Action? action) => Instance?.QueueModule(action);
+
+    internal void QueueModule(Action? action)
     {
         if (action is null) return;
         if (Available) Excutor.Schedule(action, 0, false);

@@ -153,6 +153,23 @@ public sealed class RemoteConfig : SingletonBehaviourDontDestroy<RemoteConfig>
         CallOnAvailable(() => action(GetDouble(key, configNamespace)));
     }
 
+    // ---- the same calls on the class -----------------------------------------------------------
+    // Callers elsewhere write RemoteConfig.AddDefault(...) and RemoteConfig.GetBoolAsync(...) without
+    // the accessor; these forward to the single instance (which they create on first use).
+
+    public static void AddDefault<T>(string key, T value)
+    {
+        if (value is not null) Instance?.AddDefault(key, value);
+    }
+
+    public static void GetStringAsync(string key, Action<string> action) => Instance?.GetStringAsync(key, action, null);
+
+    public static void GetBoolAsync(string key, Action<bool> action) => Instance?.GetBoolAsync(key, action, null);
+
+    public static void GetLongAsync(string key, Action<long> action) => Instance?.GetLongAsync(key, action, null);
+
+    public static void GetDoubleAsync(string key, Action<double> action) => Instance?.GetDoubleAsync(key, action, null);
+
     /// <summary>The service's current value for the key (the namespace is only logged).</summary>
     public ParseRemoteData GetConfigValue(string key, string? configNamespace = null)
     {
