@@ -168,7 +168,8 @@ public sealed class RemoteConfig : SingletonBehaviourDontDestroy<RemoteConfig>
 
     public string GetInternalDefaultString(string key)
     {
-        string value = Defaults.TryGetValue(key, out object? v) ? RemoteConfigService.TextOf(v) ?? "" : "";
+        // The default's own text form (a bool reads "True"), as the caller registered it.
+        string value = Defaults.TryGetValue(key, out object? v) ? Convert.ToString(v, CultureInfo.InvariantCulture) ?? "" : "";
         Logs.Log(Tag + "Get default key=" + key + ", value=[" + value + "]");
         return value;
     }

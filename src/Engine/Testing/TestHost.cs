@@ -71,21 +71,6 @@ public sealed class TestHost : IDisposable
         }
     }
 
-    /// <summary>Presses a key; it reads as down from the next step on.</summary>
-    public void KeyDown(KeyCode key) => Input.KeyDown(key);
-
-    public void KeyUp(KeyCode key) => Input.KeyUp(key);
-
-    /// <summary>Press and release (the back key is Escape): a down frame, then an up frame.</summary>
-    public void PressKey(KeyCode key)
-    {
-        Input.KeyDown(key);
-        Input.KeyUp(key);
-    }
-
-    /// <summary>Raises the platform's low-memory notification.</summary>
-    public void RaiseLowMemory() => Application.RaiseLowMemory();
-
     public void SetFocus(bool focused) => EngineLoop.SendFocus(focused);
 
     public void SetPause(bool paused) => EngineLoop.SendPause(paused);

@@ -26,6 +26,4 @@ public sealed class TouchDriver
 
     public void End() => Input.PointerUp(_last);
 
-    /// <summary>Ends the touch as Canceled, as when the system takes the finger away.</summary>
-    public void Cancel() => Input.PointerCancel();
 }

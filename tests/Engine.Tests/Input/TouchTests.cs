@@ -88,10 +88,10 @@ public sealed class TouchTests : IDisposable
     [Fact]
     public void A_key_pressed_between_frames_gives_a_down_frame_then_an_up_frame_without_holding_up_other_keys()
     {
-        _host.PressKey(KeyCode.Escape);
-        _host.KeyDown(KeyCode.Space);
+        TestInput.PressKey(KeyCode.Escape);
+        TestInput.KeyDown(KeyCode.Space);
         _host.Step(3);
-        _host.KeyUp(KeyCode.Space);
+        TestInput.KeyUp(KeyCode.Space);
         _host.Step();
         Assert.Equal(new[] { "Escape:DH,Space:DH", "Escape:U,Space:H", "Escape:,Space:H", "Escape:,Space:U" }, _rec.keys);
     }

@@ -95,7 +95,7 @@ public sealed class PlatformTests : IDisposable
         Assert.False(Application.quitRequested);
         var errors = new List<string>();
         Debug.logMessageReceived += (t, _, type) => { if (type != LogType.Log) errors.Add(t); };
-        _host.RaiseLowMemory();
+        TestInput.RaiseLowMemory();
         Assert.Empty(errors); // the old handlers are gone
     }
 
@@ -120,7 +120,7 @@ public sealed class PlatformTests : IDisposable
         _host.SetPause(true);
         _host.SetPause(false);
         _host.SetFocus(true);
-        _host.RaiseLowMemory();
+        TestInput.RaiseLowMemory();
 
         Assert.Equal(new[] { "focus False", "pause True", "pause False", "focus True" }, on.seen);
         Assert.Empty(off.seen);
