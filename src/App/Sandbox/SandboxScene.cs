@@ -45,12 +45,12 @@ internal static class SandboxScene
         ParticleSystem rocks = SandboxEffects.Make(ParticleEffects.Rocks, "Hit Debris");
 
         SandboxDummy.Build(new Vector3(-0.6f, 0f, 1.6f), camGo.transform, confetti);
-        BuildBoxStack(new Vector3(1.5f, 0f, 2.2f));
+        SandboxBoxMeter.Build(new Vector3(1.5f, 1.72f, 2.2f), BuildBoxStack(new Vector3(1.5f, 0f, 2.2f)));
         SandboxGlove.Build(stars, rocks);
         SandboxUi.Build();
 
         var label = new GameObject("Label");
-        label.transform.position = new Vector3(1.5f, 1.95f, 2.2f);
+        label.transform.position = new Vector3(1.5f, 2.0f, 2.2f);
         var text = label.AddComponent<TextMesh>();
         text.text = "Boxes";
         text.fontSize = 48;
@@ -59,8 +59,9 @@ internal static class SandboxScene
         text.outlineColor = new Color(0.1f, 0.1f, 0.2f);
     }
 
-    private static void BuildBoxStack(Vector3 basePos)
+    private static List<Transform> BuildBoxStack(Vector3 basePos)
     {
+        var boxes = new List<Transform>();
         Color[] colors = { new(0.95f, 0.55f, 0.20f), new(0.98f, 0.80f, 0.25f), new(0.30f, 0.62f, 0.95f) };
         int n = 0;
         for (int row = 0; row < 3; row++)
@@ -73,7 +74,9 @@ internal static class SandboxScene
                 box.transform.rotation = Mathx.Euler(0f, (n * 17) % 11 - 5f, 0f);
                 box.GetComponent<MeshRenderer>()!.material.color = colors[n % colors.Length];
                 box.AddComponent<Rigidbody>().mass = 1f;
+                boxes.Add(box.transform);
                 n++;
             }
+        return boxes;
     }
 }

@@ -32,7 +32,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Raylib_cs.Shader _surface, _sky;
     private Raylib_cs.Material _material;
     private Raylib_cs.Texture2D _whiteTexture;
-    private int _locLightDir, _locLightColor, _locAmbient, _locUnlit, _locEmission, _locFill, _locEmpty;
+    private int _locLightDir, _locLightColor, _locAmbient, _locUnlit, _locEmission, _locFill, _locEmpty, _locMirrored;
     private int _locViewport, _locRight, _locUp, _locForward, _locTan, _locTop, _locHorizon, _locBottom, _locExponent;
     private readonly Texture2D[] _sprites = new Texture2D[3];
     private readonly List<Camera> _cameras = new();
@@ -42,7 +42,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<float> _lineWidths = new();
 
     // Last values sent to the surface shader, so unchanged uniforms are not sent again.
-    private float _lastUnlit = -1f;
+    private float _lastUnlit = -1f, _lastMirrored = -1f;
     private Vector3 _lastEmission = new(-1f);
     private Vector4 _lastFill = new(-1f), _lastEmpty = new(-1f);
 
@@ -63,6 +63,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _locEmission = RL.GetShaderLocation(_surface, "emission");
         _locFill = RL.GetShaderLocation(_surface, "fill");
         _locEmpty = RL.GetShaderLocation(_surface, "emptyColor");
+        _locMirrored = RL.GetShaderLocation(_surface, "mirrored");
         _locViewport = RL.GetShaderLocation(_sky, "viewport");
         _locRight = RL.GetShaderLocation(_sky, "camRight");
         _locUp = RL.GetShaderLocation(_sky, "camUp");
@@ -309,7 +310,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
             RL.SetShaderValue(_surface, _locFill, fill, ShaderUniformDataType.Vec4);
             _lastFill = fill;
         }
-        RL.DrawMesh(g.mesh, _material, Matrix4x4.Transpose(mr.transform.localToWorldMatrix));
+        Matrix4x4 model = mr.transform.localToWorldMatrix;
+        // A negative scale turns the winding over: cull the other side for this draw.
+        bool mirrored = model.GetDeterminant() < 0f;
+        SetFloat(_locMirrored, mirrored ? 1f : 0f, ref _lastMirrored);
+        if (mirrored) Rlgl.SetCullFace(0); // front
+        RL.DrawMesh(g.mesh, _material, Matrix4x4.Transpose(model));
+        if (mirrored) Rlgl.SetCullFace(1); // back
     }
 
     private void SetFloat(int loc, float value, ref float last)

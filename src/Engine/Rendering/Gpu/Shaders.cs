@@ -42,6 +42,7 @@ internal static class Shaders
         uniform vec3 emission;
         uniform vec4 fill;
         uniform vec4 emptyColor;
+        uniform float mirrored;
         out vec4 finalColor;
         void main()
         {
@@ -53,7 +54,8 @@ internal static class Shaders
                 if (t > fill.x) base = vec4(emptyColor.rgb * fragColor.rgb, emptyColor.a * base.a);
             }
             vec3 n = normalize(fragNormal);
-            if (!gl_FrontFacing) n = -n;
+            // Faces seen from behind light from their other side; a mirrored object shows its back faces.
+            if (gl_FrontFacing == (mirrored > 0.5)) n = -n;
             vec3 light = ambient * (0.8 + 0.2 * n.y) + lightColor * max(dot(n, -lightDir), 0.0);
             vec3 rgb = mix(base.rgb * light, base.rgb, unlit) + emission;
             finalColor = vec4(rgb, base.a);
