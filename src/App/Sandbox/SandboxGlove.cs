@@ -18,6 +18,9 @@ internal sealed class SandboxGlove : Behaviour
     /// <summary>The glove rests this long on the aimed point, so the physics step sees it arrive.</summary>
     public const float HoldSeconds = 0.06f;
 
+    /// <summary>Logged on every throw in a window, so real clicks can be followed; headless runs stay quiet.</summary>
+    public const string ThrownLine = "Glove thrown";
+
     private enum State { Idle, Out, Hold, Back }
 
     [SerializeField] private Transform? _marker;
@@ -98,6 +101,7 @@ internal sealed class SandboxGlove : Behaviour
         _state = State.Out;
         if (_trigger is not null) _trigger.enabled = true;
         transform.LookAt(aim);
+        if (!Application.isBatchMode) Debug.Log(ThrownLine);
     }
 
     private void StartBack()

@@ -1,3 +1,5 @@
+using Bofuda.App;
+
 namespace Engine.Tests.Window;
 
 /// <summary>The built app, run as a player would: in a real window (under a private Xvfb) and without a display.</summary>
@@ -14,12 +16,13 @@ public sealed class AppWindowTests : IDisposable
 
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(90);
 
-    /// <summary>Skips without Xvfb, except on CI (CI=true), where a missing Xvfb is a failure.</summary>
-    private static string RequireXvfb()
+    private static string RequireXvfb() =>
+        Require(XvfbDisplay.FindBinary(), "Xvfb is not installed (apt-get install -y xvfb), so the app cannot be run in a window here.");
+
+    /// <summary>Skips when a tool is missing, except on CI (CI=true), where it is a failure.</summary>
+    private static string Require(string? binary, string reason)
     {
-        string? xvfb = XvfbDisplay.FindBinary();
-        if (xvfb is not null) return xvfb;
-        const string reason = "Xvfb is not installed (apt-get install -y xvfb), so the app cannot be run in a window here.";
+        if (binary is not null) return binary;
         if (Environment.GetEnvironmentVariable("CI") == "true") Assert.Fail(reason + " CI must have it.");
         Skip.If(true, reason);
         return "";
@@ -82,6 +85,39 @@ public sealed class AppWindowTests : IDisposable
                 if (c.r > 235 && c.g > 235 && c.b > 235) glyphs++;
             }
         Assert.True(glyphs > 300, $"caption band has {glyphs} glyph pixels");
+    }
+
+    [SkippableFact]
+    public void Clicks_shorter_than_a_frame_still_throw_the_glove()
+    {
+        string xvfb = RequireXvfb();
+        string xdotool = Require(Xdotool.FindBinary(),
+            "xdotool is not installed (apt-get install -y xdotool), so no clicks can be sent to the window here.");
+        using XvfbDisplay display = XvfbDisplay.Start(xvfb);
+        using AppProcess.Running app = AppProcess.Start(
+            new[] { "--frames", "100000", "--data-dir", Path.Combine(_dir, "data") },
+            new Dictionary<string, string?> { ["DISPLAY"] = display.Display });
+        string window = Xdotool.Run(xdotool, display.Display, Timeout, "search", "--sync", "--onlyvisible", "--name", "Bofuda")
+            .Split('\n')[0].Trim();
+        Xdotool.Run(xdotool, display.Display, Timeout, "mousemove", "--window", window, "270", "560");
+
+        // Held 5 ms, and xdotool's own click, whose press and release are microseconds apart: both
+        // far shorter than a frame, and short enough to fall between two of raylib's event polls.
+        string[][] clicks =
+        {
+            new[] { "mousedown", "1", "sleep", "0.005", "mouseup", "1" },
+            new[] { "click", "1" },
+        };
+        for (int i = 0; i < clicks.Length; i++)
+        {
+            if (i > 0) Thread.Sleep(2000); // the glove flies back before it can be thrown again
+            Xdotool.Run(xdotool, display.Display, Timeout, clicks[i]);
+            Assert.True(app.WaitForLines(SandboxGlove.ThrownLine, i + 1, TimeSpan.FromSeconds(15)),
+                $"xdotool {string.Join(' ', clicks[i])} threw no glove:\n{app.Output}");
+        }
+        Thread.Sleep(500);
+        Assert.Equal(clicks.Length, app.CountLines(SandboxGlove.ThrownLine));
+        Assert.False(app.HasExited, app.Output);
     }
 
     [Fact]

@@ -17,11 +17,13 @@ internal sealed class XvfbDisplay : IDisposable
     public string Display { get; }
 
     /// <summary>The Xvfb binary, or null when the machine has none.</summary>
-    public static string? FindBinary()
+    public static string? FindBinary() => FindOnPath("Xvfb");
+
+    public static string? FindOnPath(string program)
     {
         foreach (string dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries))
         {
-            string path = Path.Combine(dir, "Xvfb");
+            string path = Path.Combine(dir, program);
             if (File.Exists(path)) return path;
         }
         return null;

@@ -1,4 +1,4 @@
-using System.Numerics;
+using System.Diagnostics;
 using Engine.Gpu;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
@@ -10,21 +10,27 @@ namespace Engine.Hosting.Window;
 /// when it loses focus or is minimised. It turns the mouse into touch 0 (screen pixels, origin
 /// bottom-left), a few keys into key events, size changes into <see cref="Screen"/>, focus and
 /// minimise into the focus and pause messages, and draws the 3D scene and then the UI each
-/// frame. Every raylib call happens on the thread that made the window.
+/// frame. It paces the frames itself and polls the window's events several times a frame, so
+/// clicks shorter than a frame still arrive as a press and a release. Every raylib call happens
+/// on the thread that made the window.
 /// </summary>
 public sealed class WindowPlatform : IPlatform
 {
     private const int MinWidth = 270, MinHeight = 480;
 
-    // Keys passed on to Input (raylib key → engine key). Escape is the back key.
-    private static readonly (KeyboardKey raylib, KeyCode key)[] s_keyMap = BuildKeyMap();
+    // While waiting for the next frame the window sleeps this long between event polls.
+    private const int PollSliceMs = 2;
+
+    // A sleep may wake this much late; a stretch shorter than a sleep and this is spun instead.
+    private static readonly long s_wakeMargin = Stopwatch.Frequency / 5000;
 
     private readonly SceneRenderer _scene;
+    private readonly WindowInput _input = new();
+    private readonly X11ButtonQueue? _buttonQueue;
     private readonly int _thread = Environment.CurrentManagedThreadId;
-    private readonly List<(KeyboardKey raylib, KeyCode key)> _held = new();
     private bool _shouldClose, _focused, _minimized, _inFrame, _disposed;
-    private Vector2 _lastPointer = new(float.NaN);
-    private int _fps;
+    private int _width, _height;
+    private long _deadline;
 
     public WindowPlatform(EngineHostOptions options)
     {
@@ -37,10 +43,11 @@ public sealed class WindowPlatform : IPlatform
         if (!RL.IsWindowReady()) throw new WindowUnavailableException("the window system refused to open a window");
         RL.SetWindowMinSize(MinWidth, MinHeight);
         RL.SetExitKey(KeyboardKey.Null);
-        _fps = FrameRate();
-        RL.SetTargetFPS(_fps);
+        // raylib would poll once per frame after its own wait; the window paces itself instead.
+        RL.SetTargetFPS(0);
         UpdateScreen();
         _focused = RL.IsWindowFocused();
+        _buttonQueue = X11ButtonQueue.TryOpen();
 
         GpuResources.Open();
         try
@@ -49,6 +56,7 @@ public sealed class WindowPlatform : IPlatform
         }
         catch
         {
+            _buttonQueue?.Dispose();
             GpuResources.Close();
             RL.CloseWindow();
             throw;
@@ -60,8 +68,9 @@ public sealed class WindowPlatform : IPlatform
     public void PollEvents()
     {
         CheckThread();
+        // The freshest events, right before the frame reads them.
+        PollInput();
         if (RL.WindowShouldClose()) _shouldClose = true;
-        if (RL.IsWindowResized()) UpdateScreen();
 
         bool focused = RL.IsWindowFocused();
         if (focused != _focused)
@@ -77,55 +86,29 @@ public sealed class WindowPlatform : IPlatform
             // The time spent minimised is not a frame.
             if (!minimized) EngineLoop.SyncClock();
         }
-
-        ReadPointer();
-        ReadKeys();
     }
 
-    private void ReadPointer()
+    /// <summary>
+    /// One poll of the window's events, then every change it brought into Input's queue. raylib
+    /// keeps only the state after the latest poll, so a press and a release inside one poll
+    /// cancel out unless the X queue was copied first; without that copy, the more often this
+    /// runs, the shorter the clicks that still count. Every raylib poll goes through here.
+    /// </summary>
+    private void PollInput()
     {
-        Vector2 raw = RL.GetMousePosition();
-        var p = new Vector2(raw.X, Screen.height - raw.Y);
-        bool moved = p != _lastPointer;
-        _lastPointer = p;
-        if (RL.IsMouseButtonPressed(MouseButton.Left))
-        {
-            if (!Input.RawPressed) Input.PointerDown(p);
-        }
-        else if (moved)
-        {
-            Input.PointerMove(p);
-        }
-        if (RL.IsMouseButtonReleased(MouseButton.Left) && Input.RawPressed) Input.PointerUp(p);
-    }
-
-    private void ReadKeys()
-    {
-        // The pressed-key queue also reports taps shorter than a frame.
-        for (int code = RL.GetKeyPressed(); code != 0; code = RL.GetKeyPressed())
-        {
-            foreach (var entry in s_keyMap)
-            {
-                if ((int)entry.raylib != code) continue;
-                if (!_held.Contains(entry))
-                {
-                    _held.Add(entry);
-                    Input.KeyDown(entry.key);
-                }
-                break;
-            }
-        }
-        for (int i = _held.Count - 1; i >= 0; i--)
-        {
-            if (!RL.IsKeyUp(_held[i].raylib)) continue;
-            Input.KeyUp(_held[i].key);
-            _held.RemoveAt(i);
-        }
+        _buttonQueue?.Scan();
+        RL.PollInputEvents();
+        // raylib's resize flag lasts only until its next poll, so the size is compared instead.
+        if (RL.GetRenderWidth() != _width || RL.GetRenderHeight() != _height) UpdateScreen();
+        _input.Read(_height, _buttonQueue);
     }
 
     public void Render()
     {
         CheckThread();
+        // Where the X queue cannot be copied, a poll between the update and the drawing shortens
+        // the stretch in which a whole click can slip by unseen.
+        PollInput();
         RL.BeginDrawing();
         _inFrame = true;
         if (!_minimized) DrawFrame();
@@ -143,14 +126,50 @@ public sealed class WindowPlatform : IPlatform
         CheckThread();
         if (_inFrame)
         {
-            RL.EndDrawing();
-            _inFrame = false;
+            EndFrame();
+            PollInput();
         }
-        int fps = FrameRate();
-        if (fps != _fps)
+        WaitForNextFrame();
+    }
+
+    /// <summary>
+    /// raylib's EndDrawing without its wait and its poll (which would skip the X queue copy), and
+    /// without its F12 screenshot, which writes files into the working directory.
+    /// </summary>
+    private void EndFrame()
+    {
+        Rlgl.DrawRenderBatchActive();
+        RL.SwapScreenBuffer();
+        _inFrame = false;
+    }
+
+    /// <summary>
+    /// Holds the loop to <see cref="Application.targetFrameRate"/> (60 when unset), polling the
+    /// window's events every couple of milliseconds while it waits. Deadlines follow one another
+    /// a frame apart, so a frame that wakes late is made up by the next one; a loop more than a
+    /// frame behind starts over from now rather than rushing to catch up.
+    /// </summary>
+    private void WaitForNextFrame()
+    {
+        long period = Stopwatch.Frequency / FrameRate();
+        long now = Stopwatch.GetTimestamp();
+        _deadline += period;
+        if (now - _deadline > period) _deadline = now;
+        while (true)
         {
-            _fps = fps;
-            RL.SetTargetFPS(fps);
+            long left = _deadline - now;
+            if (left <= 0) break;
+            long sleepMs = (left - s_wakeMargin) * 1000 / Stopwatch.Frequency;
+            if (sleepMs > 0)
+            {
+                Thread.Sleep((int)Math.Min(sleepMs, PollSliceMs));
+                PollInput();
+            }
+            else
+            {
+                Thread.SpinWait(64);
+            }
+            now = Stopwatch.GetTimestamp();
         }
     }
 
@@ -166,7 +185,7 @@ public sealed class WindowPlatform : IPlatform
         // Batched 2D calls are not in the frame buffer until the batch is flushed.
         Rlgl.DrawRenderBatchActive();
         Image img = RL.LoadImageFromScreen();
-        RL.EndDrawing();
+        EndFrame();
         try
         {
             return RL.ExportImage(img, Path.GetFullPath(path));
@@ -181,46 +200,28 @@ public sealed class WindowPlatform : IPlatform
     {
         if (_disposed) return;
         _disposed = true;
-        if (_inFrame) RL.EndDrawing();
+        if (_inFrame) EndFrame();
         // GPU objects go before the GL context does.
         _scene.Dispose();
         UI.UIRenderer.Shutdown();
         GpuResources.Close();
+        _buttonQueue?.Dispose();
         RL.CloseWindow();
     }
 
     private static int FrameRate() => Application.targetFrameRate > 0 ? Application.targetFrameRate : 60;
 
-    private static void UpdateScreen()
+    private void UpdateScreen()
     {
+        _width = RL.GetRenderWidth();
+        _height = RL.GetRenderHeight();
         float scale = RL.GetWindowScaleDPI().X;
-        Screen.Set(RL.GetRenderWidth(), RL.GetRenderHeight(), 96f * (scale > 0f ? scale : 1f));
+        Screen.Set(_width, _height, 96f * (scale > 0f ? scale : 1f));
     }
 
     private void CheckThread()
     {
         if (Environment.CurrentManagedThreadId != _thread)
             throw new InvalidOperationException("The window may only be used from the thread that opened it.");
-    }
-
-    private static (KeyboardKey, KeyCode)[] BuildKeyMap()
-    {
-        var map = new List<(KeyboardKey, KeyCode)>
-        {
-            (KeyboardKey.Escape, KeyCode.Escape),
-            (KeyboardKey.Space, KeyCode.Space),
-            (KeyboardKey.Enter, KeyCode.Return),
-            (KeyboardKey.KpEnter, KeyCode.Return),
-            (KeyboardKey.Backspace, KeyCode.Backspace),
-            (KeyboardKey.Tab, KeyCode.Tab),
-            (KeyboardKey.Up, KeyCode.UpArrow),
-            (KeyboardKey.Down, KeyCode.DownArrow),
-            (KeyboardKey.Left, KeyCode.LeftArrow),
-            (KeyboardKey.Right, KeyCode.RightArrow),
-        };
-        for (int i = 0; i < 26; i++) map.Add(((KeyboardKey)((int)KeyboardKey.A + i), (KeyCode)((int)KeyCode.A + i)));
-        for (int i = 0; i < 10; i++) map.Add(((KeyboardKey)((int)KeyboardKey.Zero + i), (KeyCode)((int)KeyCode.Alpha0 + i)));
-        for (int i = 0; i < 11; i++) map.Add(((KeyboardKey)((int)KeyboardKey.F1 + i), (KeyCode)((int)KeyCode.F1 + i)));
-        return map.ToArray();
     }
 }
