@@ -69,6 +69,7 @@ internal static partial class PhysicsSystem
         deterministic = true;
         multiThreaded = false;
         ResetContacts();
+        ResetReserve();
         Physics.ResetSettings();
         LayerMask.ResetNames();
     }
@@ -88,6 +89,7 @@ internal static partial class PhysicsSystem
         w.DynamicTree.Filter = s_treeFilter;
         s_appliedDeterministic = deterministic;
         s_world = w;
+        ReserveWorld(w);
         return w;
     }
 
@@ -448,7 +450,7 @@ internal static partial class PhysicsSystem
         Quaternion r = t.rotation;
         RequireFinite(p, r, t.lossyScale);
         bool created = rb.body is null;
-        RigidBody b = rb.body ??= w.CreateRigidBody();
+        RigidBody b = rb.body ??= CreateBody(w);
         b.Tag = rb;
         foreach (Collider c in rb.colliders) DetachShape(c);
 
@@ -531,7 +533,7 @@ internal static partial class PhysicsSystem
         RequireFinite(t.position, t.rotation, t.lossyScale);
         if (c.staticBody is null)
         {
-            RigidBody nb = w.CreateRigidBody();
+            RigidBody nb = CreateBody(w);
             nb.Tag = c;
             nb.MotionType = MotionType.Static;
             c.staticBody = nb;
