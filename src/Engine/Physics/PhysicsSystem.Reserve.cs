@@ -9,12 +9,12 @@ namespace Engine;
 
 /// <summary>
 /// Jitter sizes some of its collections the first time they are needed: a body's contact set when
-/// the body first touches something, the world's arbiter pool and map as contacts peak, the narrow
-/// phase's fallback solver at the first deep overlap. In play those first times come late (a
-/// ragdoll's chest may first land minutes in) and each one allocates in that frame, so they are
-/// sized here when the world and its bodies are built. The collections are Jitter's own: they are
-/// looked up once by name, and should an update of Jitter rename them, nothing is reserved and
-/// Jitter grows them as it always did.
+/// the body first touches something, the world's arbiters, their pool and map as contacts peak,
+/// the narrow phase's fallback solver at the first deep overlap. In play those first times come
+/// late (a ragdoll's chest may first land minutes in) and each one allocates in that frame, so they
+/// are sized here when the world and its bodies are built, together with this system's own contact
+/// lists. Jitter's collections are private: they are looked up once by name, and should an update
+/// of Jitter rename them, nothing is reserved there and Jitter grows them as it always did.
 /// </summary>
 internal static partial class PhysicsSystem
 {
@@ -31,20 +31,20 @@ internal static partial class PhysicsSystem
 
     private static Stack<Arbiter>? s_pool;
     private static Dictionary<ArbiterKey, Arbiter>[]? s_shards;
-    private static int s_reservedArbiters;
+    private static int s_reservedArbiters, s_pooledArbiters;
 
     private static void ResetReserve()
     {
         s_pool = null;
         s_shards = null;
-        s_reservedArbiters = 0;
+        s_reservedArbiters = s_pooledArbiters = 0;
     }
 
     private static void ReserveWorld(World w)
     {
         s_pool = s_arbiterPool?.GetValue(w) as Stack<Arbiter>;
         s_shards = s_arbiterMap?.GetValue(w) is { } map ? s_arbiterShards?.GetValue(map) as Dictionary<ArbiterKey, Arbiter>[] : null;
-        s_reservedArbiters = 0;
+        s_reservedArbiters = s_pooledArbiters = 0;
 
         // Sets up the solver's buffers on this thread.
         var probe = new SphereShape(0.5f);
@@ -61,11 +61,19 @@ internal static partial class PhysicsSystem
         if (needed > s_reservedArbiters)
         {
             // Doubling, so building many bodies resizes these only a few times.
-            s_reservedArbiters = Math.Max(needed, 2 * s_reservedArbiters);
-            s_pool?.EnsureCapacity(s_reservedArbiters);
+            int n = s_reservedArbiters = Math.Max(needed, 2 * s_reservedArbiters);
+            if (s_pool is { } pool)
+            {
+                pool.EnsureCapacity(n);
+                for (; s_pooledArbiters < n; s_pooledArbiters++) pool.Push(new Arbiter());
+            }
             if (s_shards is { Length: > 0 } shards)
                 foreach (var shard in shards)
-                    shard.EnsureCapacity(s_reservedArbiters / shards.Length + 1);
+                    shard.EnsureCapacity(n / shards.Length + 1);
+            s_contactNow.EnsureCapacity(n);
+            s_contactPrev.EnsureCapacity(n);
+            s_contactNowKeys.EnsureCapacity(n);
+            s_contactPrevKeys.EnsureCapacity(n);
         }
         return b;
     }
