@@ -34,6 +34,16 @@ public abstract class Collider : Component
     internal JVector lastPosition;
     internal JQuaternion lastOrientation;
     internal bool hasLast;
+    /// <summary>
+    /// The shape last built for this collider, kept while detached: a collider switched off and on
+    /// (a glove's trigger every throw) goes back in without a new shape as long as its geometry
+    /// and scale are unchanged.
+    /// </summary>
+    internal ColliderShape? spareShape;
+    internal Vector3 spareScale, spareCenter;
+    internal Quaternion spareAxisRotation = Quaternion.Identity;
+    /// <summary>Layer the shape was last paired under in the broad phase.</summary>
+    internal int pairedLayer;
 
     public bool enabled
     {
@@ -89,7 +99,11 @@ public abstract class Collider : Component
     internal abstract RigidBodyShape CreatePrimitive(Vector3 scale, out Vector3 center, out Quaternion axisRotation);
 
     /// <summary>Geometry changed: rebuild the shape before the next step.</summary>
-    internal void GeometryChanged() => PhysicsSystem.ColliderChanged(this);
+    internal void GeometryChanged()
+    {
+        spareShape = null;
+        PhysicsSystem.ColliderChanged(this);
+    }
 
     internal override void OnAttached()
     {

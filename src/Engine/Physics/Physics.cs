@@ -44,6 +44,7 @@ public static class Physics
         {
             s_collides[layer1] |= 1u << layer2;
             s_collides[layer2] |= 1u << layer1;
+            PhysicsSystem.LayerPairsAllowed();
         }
     }
 

@@ -26,9 +26,9 @@ internal static partial class PhysicsSystem
     }
 
     private static List<Pair> s_triggerNow = new(32), s_triggerPrev = new(32);
-    private static HashSet<long> s_triggerNowKeys = new(), s_triggerPrevKeys = new();
+    private static HashSet<long> s_triggerNowKeys = new(32), s_triggerPrevKeys = new(32);
     private static List<Pair> s_contactNow = new(64), s_contactPrev = new(64);
-    private static HashSet<long> s_contactNowKeys = new(), s_contactPrevKeys = new();
+    private static HashSet<long> s_contactNowKeys = new(64), s_contactPrevKeys = new(64);
     private static readonly List<Arbiter> s_staleArbiters = new(8);
     private static readonly List<IDynamicTreeProxy> s_candidates = new(64);
     private static readonly List<Behaviour> s_receivers = new(8);

@@ -25,6 +25,7 @@ internal static partial class PhysicsSystem
             s_appliedDeterministic = deterministic;
             w.SolveMode = deterministic ? SolveMode.Deterministic : SolveMode.Regular;
         }
+        RefreshPairs(w);
         DriveBodies(dt);
         w.Step(dt, multiThreaded);
         WriteBack();
@@ -53,6 +54,25 @@ internal static partial class PhysicsSystem
             RigidBody b = c.staticBody!;
             b.Position = p;
             b.Orientation = t.rotation;
+        }
+    }
+
+    /// <summary>
+    /// The broad phase pairs shapes only when their layers collide: a shape whose layer changed (or
+    /// every shape, after the matrix allowed more) looks for partners again. Triggers never pair.
+    /// </summary>
+    private static void RefreshPairs(World w)
+    {
+        bool all = s_pairsStale;
+        s_pairsStale = false;
+        for (int i = 0; i < s_colliders.Count; i++)
+        {
+            Collider c = s_colliders[i];
+            if (c.shape is not { } shape || c.isTriggerRaw) continue;
+            int layer = c.layer;
+            if (layer == c.pairedLayer && !all) continue;
+            c.pairedLayer = layer;
+            if (shape.RigidBody is { IsValid: true }) w.DynamicTree.Update(shape);
         }
     }
 

@@ -33,6 +33,7 @@ internal static partial class PhysicsSystem
     private static int s_generation = 1;
     private static bool s_appliedDeterministic;
     private static readonly PairFilter s_filter = new();
+    private static readonly Func<IDynamicTreeProxy, IDynamicTreeProxy, bool> s_treeFilter = MayPair;
 
     /// <summary>Registered bodies; parents come before their children once ordered.</summary>
     private static readonly List<Rigidbody> s_bodies = new(64);
@@ -44,6 +45,8 @@ internal static partial class PhysicsSystem
     private static readonly List<Rigidbody> s_dirtyBodies = new(16);
     private static readonly List<Collider> s_dirtyStatics = new(16);
     private static bool s_pending, s_attachDirty, s_jointsDirty, s_triggersDirty;
+    /// <summary>The layer matrix allowed more pairs: every shape looks for partners again before the next step.</summary>
+    private static bool s_pairsStale;
     private static int s_seenHierarchy;
 
     /// <summary>The Jitter world, or null before anything was registered (benchmarks time its own step).</summary>
@@ -61,11 +64,12 @@ internal static partial class PhysicsSystem
         s_joints.Clear();
         s_dirtyBodies.Clear();
         s_dirtyStatics.Clear();
-        s_pending = s_attachDirty = s_jointsDirty = s_triggersDirty = false;
+        s_pending = s_attachDirty = s_jointsDirty = s_triggersDirty = s_pairsStale = false;
         s_seenHierarchy = Transform.hierarchyVersion;
         deterministic = true;
         multiThreaded = false;
         ResetContacts();
+        ResetReserve();
         Physics.ResetSettings();
         LayerMask.ResetNames();
     }
@@ -82,8 +86,10 @@ internal static partial class PhysicsSystem
             Gravity = Physics.gravity,
             AllowDeactivation = true,
         };
+        w.DynamicTree.Filter = s_treeFilter;
         s_appliedDeterministic = deterministic;
         s_world = w;
+        ReserveWorld(w);
         return w;
     }
 
@@ -91,6 +97,8 @@ internal static partial class PhysicsSystem
     {
         if (s_world is { } w) w.Gravity = Physics.gravity;
     }
+
+    internal static void LayerPairsAllowed() => s_pairsStale = true;
 
     // ---- registration ----------------------------------------------------------------------
 
@@ -105,6 +113,7 @@ internal static partial class PhysicsSystem
         c.owner = null;
         c.staticBody = null;
         c.shape = null;
+        c.spareShape = null;
         c.dirty = false;
         c.hasLast = false;
         s_colliders.Add(c);
@@ -419,14 +428,14 @@ internal static partial class PhysicsSystem
     private readonly struct Part
     {
         public readonly Collider collider;
-        public readonly Jitter2.Collision.Shapes.RigidBodyShape primitive;
+        public readonly ColliderShape shape;
         public readonly Vector3 translation;
         public readonly Quaternion rotation;
 
-        public Part(Collider c, Jitter2.Collision.Shapes.RigidBodyShape p, Vector3 t, Quaternion r)
+        public Part(Collider c, ColliderShape s, Vector3 t, Quaternion r)
         {
             collider = c;
-            primitive = p;
+            shape = s;
             translation = t;
             rotation = r;
         }
@@ -441,7 +450,7 @@ internal static partial class PhysicsSystem
         Quaternion r = t.rotation;
         RequireFinite(p, r, t.lossyScale);
         bool created = rb.body is null;
-        RigidBody b = rb.body ??= w.CreateRigidBody();
+        RigidBody b = rb.body ??= CreateBody(w);
         b.Tag = rb;
         foreach (Collider c in rb.colliders) DetachShape(c);
 
@@ -463,11 +472,11 @@ internal static partial class PhysicsSystem
             c.builtRotation = relRot;
             c.builtScale = scale;
             if (!c.enabledRaw) continue;
-            var prim = c.CreatePrimitive(scale, out Vector3 center, out Quaternion axisRot);
-            Vector3 at = relPos + Vector3.Transform(center, relRot);
-            s_parts.Add(new Part(c, prim, at, Quaternion.Normalize(relRot * axisRot)));
+            ColliderShape shape = ShapeOf(c, scale);
+            Vector3 at = relPos + Vector3.Transform(c.spareCenter, relRot);
+            s_parts.Add(new Part(c, shape, at, Quaternion.Normalize(relRot * c.spareAxisRotation)));
             if (c.isTriggerRaw) continue;
-            prim.CalculateMassInertia(out _, out _, out float v);
+            shape.OriginalShape.CalculateMassInertia(out _, out _, out float v);
             weighted += at * v;
             volume += v;
         }
@@ -485,11 +494,11 @@ internal static partial class PhysicsSystem
         float shapeMass = 0f;
         foreach (Part part in s_parts)
         {
-            JVector at = part.translation - com;
-            JMatrix linear = JMatrix.CreateFromQuaternion(part.rotation);
-            var shape = new ColliderShape(part.collider, part.primitive, at, linear);
+            ColliderShape shape = part.shape;
+            Place(shape, part.translation - com, part.rotation);
             b.AddShape(shape, MassInertiaUpdateMode.Preserve);
             part.collider.shape = shape;
+            part.collider.pairedLayer = part.collider.layer;
             if (part.collider.isTriggerRaw) continue;
             shape.CalculateMassInertia(out JSymmetricMatrix inertiaPart, out _, out float m);
             inertia = JSymmetricMatrix.Add(inertia, inertiaPart);
@@ -524,7 +533,7 @@ internal static partial class PhysicsSystem
         RequireFinite(t.position, t.rotation, t.lossyScale);
         if (c.staticBody is null)
         {
-            RigidBody nb = w.CreateRigidBody();
+            RigidBody nb = CreateBody(w);
             nb.Tag = c;
             nb.MotionType = MotionType.Static;
             c.staticBody = nb;
@@ -540,10 +549,35 @@ internal static partial class PhysicsSystem
         c.builtRotation = Quaternion.Identity;
         c.seenVersion = t.version;
         c.hasLast = false;
-        var prim = c.CreatePrimitive(scale, out Vector3 center, out Quaternion axisRot);
-        var shape = new ColliderShape(c, prim, center, JMatrix.CreateFromQuaternion(axisRot));
+        ColliderShape shape = ShapeOf(c, scale);
+        Place(shape, c.spareCenter, c.spareAxisRotation);
         b.AddShape(shape, MassInertiaUpdateMode.Preserve);
         c.shape = shape;
+        c.pairedLayer = c.layer;
+    }
+
+    /// <summary>
+    /// The collider's shape at this scale, not yet placed. The last one built comes back while it
+    /// is detached and nothing it was built from changed, so a rebuild allocates no new shape.
+    /// </summary>
+    private static ColliderShape ShapeOf(Collider c, Vector3 scale)
+    {
+        if (c.spareShape is { RigidBody: null } spare && c.spareScale == scale) return spare;
+        var prim = c.CreatePrimitive(scale, out Vector3 center, out Quaternion axisRot);
+        var shape = new ColliderShape(c, prim, JVector.Zero, JMatrix.Identity);
+        c.spareShape = shape;
+        c.spareScale = scale;
+        c.spareCenter = center;
+        c.spareAxisRotation = axisRot;
+        return shape;
+    }
+
+    /// <summary>Puts a detached shape where it sits in its body's frame.</summary>
+    private static void Place(ColliderShape shape, Vector3 translation, Quaternion rotation)
+    {
+        if (!IsFinite(translation)) throw new ArgumentException($"the collider's centre is not finite ({translation})");
+        shape.Translation = translation;
+        shape.Transformation = JMatrix.CreateFromQuaternion(rotation);
     }
 
     // ---- joints ------------------------------------------------------------------------------
@@ -616,6 +650,21 @@ internal static partial class PhysicsSystem
     {
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
             proxyA is not ColliderShape a || proxyB is not ColliderShape b || ShouldCollide(a.collider, b.collider);
+    }
+
+    /// <summary>
+    /// Which pairs the broad phase keeps: Jitter's own rule (shapes of two different bodies), and
+    /// for colliders only those that may touch. Without it every pair of limbs of a ragdoll (its
+    /// layer ignores itself) sits in the pair set, thousands of them in a crowd, and the set is
+    /// reallocated whenever their number swings past its growth or trim point. What the filter
+    /// reads may change (layers, the matrix, isTrigger): <see cref="RefreshPairs"/> and shape
+    /// rebuilds pair again, and <see cref="PairFilter"/> still drops pairs that are no longer allowed.
+    /// </summary>
+    private static bool MayPair(IDynamicTreeProxy a, IDynamicTreeProxy b)
+    {
+        if (a is not Jitter2.Collision.Shapes.RigidBodyShape sa || b is not Jitter2.Collision.Shapes.RigidBodyShape sb) return true;
+        if (ReferenceEquals(sa.RigidBody, sb.RigidBody)) return false;
+        return sa is not ColliderShape ca || sb is not ColliderShape cb || ShouldCollide(ca.collider, cb.collider);
     }
 
     /// <summary>Solid contact between two colliders: neither is a trigger and their layers collide.</summary>

@@ -69,6 +69,55 @@ public sealed class CollisionTests : PhysicsScene
         Assert.Equal(new[] { "hit ground", "left ground" }, log.collisions);
     }
 
+    public enum Allowed { ByMatrix, ByLayerChange }
+
+    [Theory]
+    [InlineData(Allowed.ByMatrix)]
+    [InlineData(Allowed.ByLayerChange)]
+    public void A_pair_allowed_again_collides_without_either_side_moving_first(Allowed how)
+    {
+        Physics.IgnoreLayerCollision(8, 0);
+        Ground();
+        // Sunk a little into the ground and weightless: only the contact can move it.
+        GameObject crate = Box("crate", new Vector3(0f, 0.45f, 0f), Vector3.One);
+        crate.layer = 8;
+        Rigidbody rb = Body(crate);
+        rb.useGravity = false;
+        var log = crate.AddComponent<ContactLog>();
+        host.Step(10);
+        Assert.Empty(log.collisions);
+
+        if (how == Allowed.ByMatrix) Physics.IgnoreLayerCollision(8, 0, false);
+        else crate.layer = 0;
+        host.Step(10);
+
+        Assert.Equal(new[] { "hit ground" }, log.collisions);
+        Assert.True(rb.position.Y > 0.46f, "pushed out of the ground");
+    }
+
+    [Theory]
+    [InlineData("unchanged", 0.5f)]
+    [InlineData("radius", 1f)]
+    [InlineData("scale", 1f)]
+    public void A_collider_switched_back_on_has_the_size_it_has_now(string changedWhileOff, float expectedRadius)
+    {
+        GameObject ball = Ball("ball", new Vector3(0f, 5f, 0f), 0.5f);
+        Rigidbody rb = Body(ball, kinematic: true);
+        var sphere = ball.GetComponent<SphereCollider>()!;
+        host.Step(2);
+
+        sphere.enabled = false;
+        host.Step(2);
+        if (changedWhileOff == "radius") sphere.radius = 1f;
+        if (changedWhileOff == "scale") ball.transform.localScale = new Vector3(2f, 2f, 2f);
+        host.Step(2);
+        sphere.enabled = true;
+        host.Step(2);
+
+        Assert.Equal(expectedRadius, sphere.bounds.extents.X, 3);
+        Assert.Same(rb, sphere.attachedRigidbody);
+    }
+
     [Fact]
     public void A_collider_with_a_broken_pose_is_reported_and_the_rest_simulates_on()
     {

@@ -40,4 +40,69 @@ public sealed class StepAllocationTests : PhysicsScene
         Assert.Equal(0, allocated);
         Assert.Equal(stays + 100, counter.stays);
     }
+
+    /// <summary>Punches a jointed body every few frames and switches the glove's trigger on and off.</summary>
+    private sealed class Puncher : Behaviour
+    {
+        public Rigidbody[] bones = Array.Empty<Rigidbody>();
+        public SphereCollider? trigger;
+        public int hits;
+        private int _frame;
+
+        protected override void Update()
+        {
+            _frame++;
+            if (_frame % 3 == 0)
+            {
+                float side = (_frame & 8) == 0 ? 1f : -1f;
+                bones[_frame / 3 % bones.Length].AddForce(new Vector3(side * 1.5f, 1.2f, 2f) * 4f, ForceMode.Impulse);
+                hits++;
+            }
+            if (_frame % 10 == 0) trigger!.enabled = !trigger.enabled;
+        }
+    }
+
+    [Fact]
+    public void Punching_a_jointed_body_while_a_trigger_switches_allocates_nothing()
+    {
+        Ground();
+        Engine.Physics.IgnoreLayerCollision(8, 8); // the limbs pass through each other
+        Rigidbody Limb(string name, Vector3 at, Vector3 size)
+        {
+            GameObject go = Box(name, at, size);
+            go.layer = 8;
+            return Body(go, mass: 5f);
+        }
+        Rigidbody pelvis = Limb("pelvis", new Vector3(0f, 1f, 0f), new Vector3(0.3f, 0.2f, 0.2f));
+        Rigidbody thigh = Limb("thigh", new Vector3(0.1f, 0.7f, 0f), new Vector3(0.15f, 0.4f, 0.15f));
+        Rigidbody shin = Limb("shin", new Vector3(0.1f, 0.3f, 0f), new Vector3(0.14f, 0.4f, 0.14f));
+        var hip = thigh.gameObject.AddComponent<CharacterJoint>();
+        hip.connectedBody = pelvis;
+        hip.anchor = new Vector3(0f, 0.2f, 0f);
+        hip.axis = -Vector3.UnitY;
+        var knee = shin.gameObject.AddComponent<HingeJoint>();
+        knee.connectedBody = thigh;
+        knee.anchor = new Vector3(0f, 0.2f, 0f);
+        knee.axis = Vector3.UnitX;
+        knee.useLimits = true;
+        knee.limits = new JointLimits(-120f, 0f);
+
+        GameObject glove = Ball("glove", new Vector3(0f, 0.8f, -0.3f), 0.25f);
+        var trigger = glove.GetComponent<SphereCollider>()!;
+        trigger.isTrigger = true;
+        Body(glove, kinematic: true);
+        var puncher = glove.AddComponent<Puncher>();
+        puncher.bones = new[] { pelvis, thigh, shin };
+        puncher.trigger = trigger;
+
+        host.Step(300);
+        int hits = puncher.hits;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(300);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(hits + 100, puncher.hits);
+        Assert.True(hip.isConnected && knee.isConnected);
+    }
 }

@@ -1,0 +1,80 @@
+using System.Reflection;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Engine;
+
+/// <summary>
+/// Jitter sizes some of its collections the first time they are needed: a body's contact set when
+/// the body first touches something, the world's arbiters, their pool and map as contacts peak,
+/// the narrow phase's fallback solver at the first deep overlap. In play those first times come
+/// late (a ragdoll's chest may first land minutes in) and each one allocates in that frame, so they
+/// are sized here when the world and its bodies are built, together with this system's own contact
+/// lists. Jitter's collections are private: they are looked up once by name, and should an update
+/// of Jitter rename them, nothing is reserved there and Jitter grows them as it always did.
+/// </summary>
+internal static partial class PhysicsSystem
+{
+    /// <summary>Contacts a body holds before its set grows: a limb on the floor, against a wall, in a crowd.</summary>
+    private const int ContactsPerBody = 4;
+    /// <summary>Contact pairs the world keeps room for, per body.</summary>
+    private const int ArbitersPerBody = 2;
+
+    private const BindingFlags Private = BindingFlags.Instance | BindingFlags.NonPublic;
+    private static readonly FieldInfo? s_bodyContacts = typeof(RigidBody).GetField("InternalContacts", Private);
+    private static readonly FieldInfo? s_arbiterPool = typeof(World).GetField("arbiterPool", Private);
+    private static readonly FieldInfo? s_arbiterMap = typeof(World).GetField("arbiters", Private);
+    private static readonly FieldInfo? s_arbiterShards = s_arbiterMap?.FieldType.GetField("dictionaries", Private);
+
+    private static Stack<Arbiter>? s_pool;
+    private static Dictionary<ArbiterKey, Arbiter>[]? s_shards;
+    private static int s_reservedArbiters, s_pooledArbiters;
+
+    private static void ResetReserve()
+    {
+        s_pool = null;
+        s_shards = null;
+        s_reservedArbiters = s_pooledArbiters = 0;
+    }
+
+    private static void ReserveWorld(World w)
+    {
+        s_pool = s_arbiterPool?.GetValue(w) as Stack<Arbiter>;
+        s_shards = s_arbiterMap?.GetValue(w) is { } map ? s_arbiterShards?.GetValue(map) as Dictionary<ArbiterKey, Arbiter>[] : null;
+        s_reservedArbiters = s_pooledArbiters = 0;
+
+        // Sets up the solver's buffers on this thread.
+        var probe = new SphereShape(0.5f);
+        JQuaternion turn = JQuaternion.Identity;
+        JVector near = new(0.5f, 0f, 0f);
+        NarrowPhase.Collision(probe, probe, turn, near, out _, out _, out _, out _);
+    }
+
+    private static RigidBody CreateBody(World w)
+    {
+        RigidBody b = w.CreateRigidBody();
+        (s_bodyContacts?.GetValue(b) as HashSet<Arbiter>)?.EnsureCapacity(ContactsPerBody);
+        int needed = w.RigidBodies.Count * ArbitersPerBody;
+        if (needed > s_reservedArbiters)
+        {
+            // Doubling, so building many bodies resizes these only a few times.
+            int n = s_reservedArbiters = Math.Max(needed, 2 * s_reservedArbiters);
+            if (s_pool is { } pool)
+            {
+                pool.EnsureCapacity(n);
+                for (; s_pooledArbiters < n; s_pooledArbiters++) pool.Push(new Arbiter());
+            }
+            if (s_shards is { Length: > 0 } shards)
+                foreach (var shard in shards)
+                    shard.EnsureCapacity(n / shards.Length + 1);
+            s_contactNow.EnsureCapacity(n);
+            s_contactPrev.EnsureCapacity(n);
+            s_contactNowKeys.EnsureCapacity(n);
+            s_contactPrevKeys.EnsureCapacity(n);
+        }
+        return b;
+    }
+}
