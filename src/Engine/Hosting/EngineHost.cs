@@ -19,15 +19,19 @@ public sealed class EngineHost
         _windowFactory = windowFactory;
     }
 
-    private bool _lowMemoryRaised;
+    private bool _memoryHigh;
+    private volatile bool _lowMemoryPending;
 
-    /// <summary>Raises the low-memory message once when the machine's memory load crosses the high mark.</summary>
-    private void CheckMemory()
+    /// <summary>
+    /// Reads the machine's memory load off the main thread (the reading allocates), every two
+    /// seconds; crossing the high mark queues one low-memory message for the next frame.
+    /// </summary>
+    private void CheckMemory(object? _)
     {
         GCMemoryInfo info = GC.GetGCMemoryInfo();
         bool high = info.HighMemoryLoadThresholdBytes > 0 && info.MemoryLoadBytes >= info.HighMemoryLoadThresholdBytes;
-        if (high && !_lowMemoryRaised) Application.RaiseLowMemory();
-        _lowMemoryRaised = high;
+        if (high && !_memoryHigh) _lowMemoryPending = true;
+        _memoryHigh = high;
     }
 
     /// <summary>Frames run by the last <see cref="Run"/>.</summary>
@@ -59,6 +63,7 @@ public sealed class EngineHost
         try
         {
             boot();
+            using var memoryWatch = new Timer(CheckMemory, null, TimeSpan.FromSeconds(2), TimeSpan.FromSeconds(2));
             EngineLoop.SyncClock();
             var pace = Stopwatch.StartNew();
             int frame = 0;
@@ -67,7 +72,11 @@ public sealed class EngineHost
                 if (_options.Frames is { } max && frame >= max) break;
                 EngineLoop.Frame();
                 frame++;
-                if (frame % 120 == 0) CheckMemory();
+                if (_lowMemoryPending)
+                {
+                    _lowMemoryPending = false;
+                    Application.RaiseLowMemory();
+                }
                 if (_options.Headless && _options.HeadlessFrameRate > 0 && _options.Clock is null)
                 {
                     double due = frame / (double)_options.HeadlessFrameRate;
