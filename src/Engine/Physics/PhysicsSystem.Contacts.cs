@@ -33,6 +33,23 @@ internal static partial class PhysicsSystem
     private static readonly List<IDynamicTreeProxy> s_candidates = new(64);
     private static readonly List<Behaviour> s_receivers = new(8);
 
+    // Collision records are reused from step to step: a record is valid while its message runs.
+    private static readonly List<Collision> s_collisionPool = new(16);
+    private static int s_collisionsUsed;
+
+    private static Collision RentCollision(Collider other, Vector3 relativeVelocity, Vector3 impulse)
+    {
+        Collision c;
+        if (s_collisionsUsed < s_collisionPool.Count) c = s_collisionPool[s_collisionsUsed];
+        else s_collisionPool.Add(c = new Collision());
+        s_collisionsUsed++;
+        c.collider = other;
+        c.relativeVelocity = relativeVelocity;
+        c.impulse = impulse;
+        c.ClearContacts();
+        return c;
+    }
+
     private static void ResetContacts()
     {
         s_triggerNow.Clear(); s_triggerPrev.Clear(); s_triggerNowKeys.Clear(); s_triggerPrevKeys.Clear();
@@ -112,6 +129,7 @@ internal static partial class PhysicsSystem
     private static void DetectContacts()
     {
         s_contactNow.Clear();
+        s_collisionsUsed = 0; // last step's messages have all run
         s_contactNowKeys.Clear();
         s_staleArbiters.Clear();
         for (int i = 0; i < s_bodies.Count; i++)
@@ -162,12 +180,8 @@ internal static partial class PhysicsSystem
 
     private static Collision MakeCollision(Collider self, Collider other, in ContactData cd, RigidBody body1, bool selfIsBody2, Vector3 relativeVelocity)
     {
-        int count = 0;
-        for (int i = 0; i < 4; i++)
-            if ((cd.UsageMask & (1 << i)) != 0) count++;
-        var points = new ContactPoint[count];
+        Collision collision = RentCollision(other, relativeVelocity, Vector3.Zero);
         Vector3 total = Vector3.Zero;
-        int n = 0;
         JVector origin = body1.Position;
         for (int i = 0; i < 4; i++)
         {
@@ -176,11 +190,10 @@ internal static partial class PhysicsSystem
             Vector3 normal = c.Normal; // points from body 1 toward body 2
             if (!selfIsBody2) normal = -normal;
             float impulse = c.Impulse * SubstepCount; // the solver reports the last substep's share
-            points[n++] = new ContactPoint(origin + c.RelativePosition1, normal, self, other, impulse);
+            collision.AddContact(new ContactPoint(origin + c.RelativePosition1, normal, self, other, impulse));
             total += normal * impulse;
         }
-        var collision = new Collision { collider = other, relativeVelocity = relativeVelocity, impulse = total };
-        collision.SetContacts(points);
+        collision.impulse = total;
         return collision;
     }
 
@@ -228,9 +241,9 @@ internal static partial class PhysicsSystem
             if (s_contactNowKeys.Contains(p.key)) continue;
             Vector3 relative = Velocity(p.ownerB) - Velocity(p.ownerA);
             if (HasReceivers(p.a, p.ownerA, MessageFlags.CollisionExit))
-                SendCollision(MessageFlags.CollisionExit, p.a, p.ownerA, new Collision { collider = p.b, relativeVelocity = relative });
+                SendCollision(MessageFlags.CollisionExit, p.a, p.ownerA, RentCollision(p.b, relative, Vector3.Zero));
             if (HasReceivers(p.b, p.ownerB, MessageFlags.CollisionExit))
-                SendCollision(MessageFlags.CollisionExit, p.b, p.ownerB, new Collision { collider = p.a, relativeVelocity = -relative });
+                SendCollision(MessageFlags.CollisionExit, p.b, p.ownerB, RentCollision(p.a, -relative, Vector3.Zero));
         }
         // Enter records are delivered: drop them so the pair list keeps no garbage.
         for (int i = 0; i < s_contactNow.Count; i++)

@@ -105,4 +105,39 @@ public sealed class StepAllocationTests : PhysicsScene
         Assert.Equal(hits + 100, puncher.hits);
         Assert.True(hip.isConnected && knee.isConnected);
     }
+
+    private sealed class Bouncer : Behaviour
+    {
+        public int enters, exits, points;
+        protected override void OnCollisionEnter(Collision c) { enters++; points += c.contactCount; }
+        protected override void OnCollisionExit(Collision c) => exits++;
+    }
+
+    [Fact]
+    public void Collision_messages_reuse_their_records()
+    {
+        Ground();
+        GameObject ball = Ball("bouncer", new Vector3(0f, 1f, 0f), 0.3f);
+        Body(ball, mass: 1f);
+        var bouncer = ball.AddComponent<Bouncer>();
+        var rb = ball.GetComponent<Rigidbody>()!;
+
+        void Bounce(int frames)
+        {
+            for (int i = 0; i < frames; i++)
+            {
+                if (i % 40 == 0) rb.AddForce(new Vector3(0f, 4f, 0f), ForceMode.VelocityChange);
+                host.Step();
+            }
+        }
+        Bounce(400);
+        int enters = bouncer.enters;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Bounce(400);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(bouncer.enters - enters >= 5, $"only {bouncer.enters - enters} landings");
+        Assert.True(bouncer.exits > 0 && bouncer.points > 0);
+        Assert.Equal(0, allocated);
+    }
 }
