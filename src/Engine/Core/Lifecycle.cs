@@ -1,3 +1,4 @@
+using System.Buffers;
 using Engine.SceneManagement;
 
 namespace Engine;
@@ -227,12 +228,28 @@ internal static class Lifecycle
             }
             if (go.activeInHierarchyCached != active || go.destroyed) return;
         }
-        var children = go.transform.children;
-        for (int i = 0; i < children.Count; i++)
+        // A child may leave (re-parent itself) in its OnDisable/OnEnable: walk a snapshot and
+        // skip those that are no longer ours, so no sibling is passed over.
+        Transform t = go.transform;
+        int n = t.children.Count;
+        if (n == 0) return;
+        Transform[] snapshot = ArrayPool<Transform>.Shared.Rent(n);
+        t.children.CopyTo(snapshot);
+        try
         {
-            GameObject child = children[i].gameObject;
-            Apply(child, active && child.activeSelf);
-            if (go.activeInHierarchyCached != active) return;
+            for (int i = 0; i < n; i++)
+            {
+                Transform c = snapshot[i];
+                if (!ReferenceEquals(c.parent, t)) continue;
+                GameObject child = c.gameObject;
+                Apply(child, active && child.activeSelf);
+                if (go.activeInHierarchyCached != active) return;
+            }
+        }
+        finally
+        {
+            Array.Clear(snapshot, 0, n);
+            ArrayPool<Transform>.Shared.Return(snapshot);
         }
     }
 
@@ -321,15 +338,36 @@ internal static class Lifecycle
             s_scratch.Clear();
             foreach (Behaviour b in batch) b.CallOnDestroy();
         }
-        var children = go.transform.children;
-        for (int i = 0; i < children.Count; i++) SendDestroy(children[i].gameObject);
+        ForEachChild(go, s_sendDestroy);
+    }
+
+    private static readonly Action<GameObject> s_sendDestroy = SendDestroy;
+    private static readonly Action<GameObject> s_tearDown = TearDown;
+
+    /// <summary>Calls <paramref name="call"/> on each child still under <paramref name="go"/> (handlers may re-parent or destroy children meanwhile).</summary>
+    private static void ForEachChild(GameObject go, Action<GameObject> call)
+    {
+        Transform t = go.transform;
+        int n = t.children.Count;
+        if (n == 0) return;
+        Transform[] snapshot = ArrayPool<Transform>.Shared.Rent(n);
+        t.children.CopyTo(snapshot);
+        try
+        {
+            for (int i = 0; i < n; i++)
+                if (ReferenceEquals(snapshot[i].parent, t) && !snapshot[i].gameObject.destroyed) call(snapshot[i].gameObject);
+        }
+        finally
+        {
+            Array.Clear(snapshot, 0, n);
+            ArrayPool<Transform>.Shared.Return(snapshot);
+        }
     }
 
     private static void TearDown(GameObject go)
     {
         go.activeInHierarchyCached = false;
-        var children = go.transform.children;
-        for (int i = 0; i < children.Count; i++) TearDown(children[i].gameObject);
+        ForEachChild(go, s_tearDown);
         var comps = go.components;
         for (int i = 0; i < comps.Count; i++)
         {

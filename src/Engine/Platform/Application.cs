@@ -80,7 +80,7 @@ public static class Application
         quitRequested = false;
         lowMemory = null;
         quitting = null;
-        s_lastProbe = long.MinValue;
+        s_probed = false;
     }
 
     internal static string DefaultDataPath()
@@ -92,14 +92,16 @@ public static class Application
         return Path.Combine(baseDir, "bofuda");
     }
 
-    private static long s_lastProbe = long.MinValue;
+    private static long s_lastProbe;
+    private static bool s_probed;
     private static NetworkReachability s_lastReachability;
 
     private static NetworkReachability ProbeReachability()
     {
         // Interfaces are asked at most twice a second; the answer is cheap to read every frame.
         long now = Environment.TickCount64;
-        if (now - s_lastProbe < 500) return s_lastReachability;
+        if (s_probed && now - s_lastProbe < 500) return s_lastReachability;
+        s_probed = true;
         s_lastProbe = now;
         try
         {
