@@ -24,6 +24,11 @@ public sealed class SFX : SingletonBehaviourResourcesDontDestroy<SFX>
     /// <summary>Seconds each half of a music change takes (fade out, then fade in).</summary>
     public float fadeTime = 0.5f;
 
+    // The music last asked for. While a change fades, the player's own clip and volume are
+    // in between; turning music back on then resumes what was asked for, not the fade.
+    private AudioClip? _musicClip;
+    private float _musicVolume = -1f;
+
     // ---- player settings -------------------------------------------------------------------
 
     /// <summary>Stored; turning it on plays the music, turning it off pauses it.</summary>
@@ -64,11 +69,12 @@ public sealed class SFX : SingletonBehaviourResourcesDontDestroy<SFX>
 
     // ---- music -------------------------------------------------------------------------------
 
-    /// <summary>Plays the music player's own clip at its own volume.</summary>
+    /// <summary>Plays the music player's own clip at its own volume (the one last asked for, while a change fades).</summary>
     public void PlayBgMusic()
     {
         if (audioSourceBMG == null) return;
-        PlayBgMusic(audioSourceBMG.clip, audioSourceBMG.volume);
+        bool asked = _musicVolume >= 0f;
+        PlayBgMusic(asked ? _musicClip : audioSourceBMG.clip, asked ? _musicVolume : audioSourceBMG.volume);
     }
 
     public void PlayBgMusic(int eventId, float volume) => PlayBgMusic(SoundData.Instance?.GetSound(eventId), volume);
@@ -81,6 +87,8 @@ public sealed class SFX : SingletonBehaviourResourcesDontDestroy<SFX>
     public void PlayBgMusic(AudioClip? bgm, float volume)
     {
         if (!MusicEnable || audioSourceBMG == null) return;
+        _musicClip = bgm;
+        _musicVolume = volume;
         AudioSource player = audioSourceBMG;
         Tweens.Stop(player);
         if (player.isPlaying && player.clip != null && player.clip != bgm)

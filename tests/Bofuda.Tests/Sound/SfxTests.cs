@@ -163,6 +163,23 @@ public sealed class SfxTests : IDisposable
         Assert.Equal(("win", 0.8f), (Music.clip!.name, Music.volume));
     }
 
+    [Theory]
+    [InlineData(0.25f)] // during the fade-out
+    [InlineData(0.6f)]  // during the fade-in
+    public void Music_switched_off_and_on_during_a_change_ends_on_the_asked_clip_and_volume(float after)
+    {
+        SFX sfx = Sfx();
+        _host.Step();
+        sfx.PlayBgMusic(ClipOf("Sounds/win"), 0.8f);
+        _host.Advance(after);
+        SFX.MusicEnable = false;
+        SFX.MusicEnable = true;
+        _host.Advance(2f);
+        Assert.True(Music.isPlaying);
+        Assert.Equal("win", Music.clip!.name);
+        Assert.Equal(0.8f, Music.volume, 3);
+    }
+
     [Fact]
     public void Stopping_the_music_cancels_a_change_under_way()
     {
