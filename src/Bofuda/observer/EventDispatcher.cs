@@ -28,6 +28,11 @@ public sealed class EventDispatcher : Service<EventDispatcher>
 
     public void AddListener<T>(Action? eventCallback) where T : IEventParam => ParamChannel.AddListener<T>(eventCallback);
 
+    /// <summary>Subscriptions bound to a component: they drop themselves once the component is destroyed.</summary>
+    internal void AddListener<T>(Action<T>? eventCallback, Engine.Object owner) where T : IEventParam => ParamChannel.AddListener(eventCallback, owner);
+
+    internal void AddListener<T>(Action? eventCallback, Engine.Object owner) where T : IEventParam => ParamChannel.AddListener<T>(eventCallback, owner);
+
     public void RemoveListener<T>(Action<T>? eventCallback) where T : IEventParam => ParamChannel.RemoveListener<T>(eventCallback);
 
     public void RemoveListener<T>(Action? eventCallback) where T : IEventParam => ParamChannel.RemoveListener<T>(eventCallback);

@@ -14,20 +14,20 @@ public abstract class EventListenerBase : Behaviour
 
     public void SetListener<T>(Action<T> action) where T : IEventParam
     {
-        EventDispatcher.Instance?.AddListener(action);
+        EventDispatcher.Instance?.AddListener(action, this);
         listener += on =>
         {
-            if (on) EventDispatcher.Instance?.AddListener(action);
+            if (on) EventDispatcher.Instance?.AddListener(action, this);
             else EventDispatcher.Instance?.RemoveListener(action);
         };
     }
 
     public void SetListener<T>(Action action) where T : IEventParam
     {
-        EventDispatcher.Instance?.AddListener<T>(action);
+        EventDispatcher.Instance?.AddListener<T>(action, this);
         listener += on =>
         {
-            if (on) EventDispatcher.Instance?.AddListener<T>(action);
+            if (on) EventDispatcher.Instance?.AddListener<T>(action, this);
             else EventDispatcher.Instance?.RemoveListener<T>(action);
         };
     }

@@ -24,6 +24,33 @@ public sealed class ParamEventObserver : EventObserver<Type, IEventParam?>
         Register(typeof(T), callback, _ => callback());
     }
 
+    /// <summary>
+    /// As <see cref="AddListener{T}(Action{T})"/>, bound to <paramref name="owner"/>: once the owner
+    /// is destroyed the entry removes itself at the next dispatch instead of calling a dead object
+    /// (an object destroyed before it ever woke gets no destroy message to unsubscribe with).
+    /// </summary>
+    internal void AddListener<T>(Action<T>? eventCallback, Engine.Object owner) where T : IEventParam
+    {
+        if (!CheckAdd(typeof(T), eventCallback)) return;
+        Action<T> callback = eventCallback!;
+        Register(typeof(T), callback, value =>
+        {
+            if (owner == null) { RemoveListener(typeof(T), callback); return; }
+            callback(value is EventBox<T> box ? box.value : default!);
+        });
+    }
+
+    internal void AddListener<T>(Action? eventCallback, Engine.Object owner) where T : IEventParam
+    {
+        if (!CheckAdd(typeof(T), eventCallback)) return;
+        Action callback = eventCallback!;
+        Register(typeof(T), callback, _ =>
+        {
+            if (owner == null) { RemoveListener(typeof(T), callback); return; }
+            callback();
+        });
+    }
+
     public void RemoveListener<T>(Delegate? eventCallback) where T : IEventParam => RemoveListener(typeof(T), eventCallback);
 
     public void RemoveListener<T>() where T : IEventParam => RemoveListener(typeof(T));

@@ -116,4 +116,24 @@ public sealed class ListenerBindingTests : IDisposable
         Shop(false);
         Assert.Equal(new[] { true, false }, sub.seen);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_subscription_on_an_object_destroyed_before_it_ever_woke_ends_with_it(bool untilDisable)
+    {
+        var go = new GameObject("never woken");
+        go.SetActive(false);
+        var sub = go.AddComponent<Subscriber>();
+        sub.untilDisable = untilDisable;
+        sub.Subscribe();
+        Object.Destroy(go);
+        _host.Step();
+
+        Shop(true);
+        Shop(false);
+
+        Assert.Empty(sub.seen);
+        Assert.Equal(0, sub.plain);
+    }
 }
