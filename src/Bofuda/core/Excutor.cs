@@ -21,10 +21,15 @@ public sealed class Excutor : SingletonBehaviourDontDestroy<Excutor>
     // executor touches the engine, which only the main thread may do.
     private static readonly object s_parkedGate = new();
     private static readonly List<Action<Excutor>> s_parked = new();
+    private static Excutor? s_open; // the executor that took the parked work; later work goes straight to it
 
     static Excutor() => ProcessState.RegisterReset(static () =>
     {
-        lock (s_parkedGate) s_parked.Clear();
+        lock (s_parkedGate)
+        {
+            s_parked.Clear();
+            s_open = null;
+        }
     });
 
     protected override void OnAwake()
@@ -33,6 +38,7 @@ public sealed class Excutor : SingletonBehaviourDontDestroy<Excutor>
         {
             foreach (Action<Excutor> queue in s_parked) queue(this);
             s_parked.Clear();
+            s_open = this;
         }
     }
 
@@ -46,7 +52,7 @@ public sealed class Excutor : SingletonBehaviourDontDestroy<Excutor>
     public static void Schedule(Action? task, float delayTime = 0f, bool waitInternet = false)
     {
         if (task is null) return;
-        if (EngineLoop.IsMainThread || Initialized) Instance?.Queue(task, delayTime, waitInternet);
+        if (EngineLoop.IsMainThread) Instance?.Queue(task, delayTime, waitInternet);
         else Park(ex => ex.Queue(task, delayTime, waitInternet));
     }
 
@@ -61,22 +67,25 @@ public sealed class Excutor : SingletonBehaviourDontDestroy<Excutor>
     public static void Schedule(IEnumerator? enumerator, float delayTime = 0f, bool waitInternet = false)
     {
         if (enumerator is null) return;
-        if (EngineLoop.IsMainThread || Initialized) Instance?.Queue(enumerator, delayTime, waitInternet);
+        if (EngineLoop.IsMainThread) Instance?.Queue(enumerator, delayTime, waitInternet);
         else Park(ex => ex.Queue(enumerator, delayTime, waitInternet));
     }
 
-    /// <summary>Off the main thread with no executor yet: keep the work for the executor to take when it wakes.</summary>
+    /// <summary>
+    /// Off the main thread. Before the executor has taken the parked work, keep this behind it;
+    /// afterwards queue directly. Deciding under the parking lock keeps the queues oldest-first.
+    /// </summary>
     private static void Park(Action<Excutor> queue)
     {
         lock (s_parkedGate)
         {
-            if (!Initialized)
+            if (s_open is null)
             {
                 s_parked.Add(queue);
                 return;
             }
+            if (s_open != null) queue(s_open);
         }
-        if (Instance is { } ex) queue(ex); // it was registered meanwhile
     }
 
     private void Queue(Action task, float delayTime, bool waitInternet)
