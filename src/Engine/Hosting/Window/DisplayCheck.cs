@@ -6,8 +6,27 @@ namespace Engine.Hosting.Window;
 /// Whether a window can be opened at all. Without a usable X display (none set, no server, no
 /// GLX) the native window library crashes the whole process, so ask X directly first.
 /// </summary>
+/// <remarks>
+/// The checking connection is kept open until <see cref="Release"/> (after the window is up): a
+/// virtual X server resets when its last client leaves, and a window opened during that reset
+/// fails to connect — which would crash exactly as if there were no display.
+/// </remarks>
 public static partial class DisplayCheck
 {
+    private static IntPtr s_held;
+    private static readonly object s_gate = new();
+
+    /// <summary>Closes the connection the check kept open (once the window holds its own).</summary>
+    public static void Release()
+    {
+        lock (s_gate)
+        {
+            if (s_held == IntPtr.Zero) return;
+            XCloseDisplay(s_held);
+            s_held = IntPtr.Zero;
+        }
+    }
+
     /// <summary>Null when a window can be opened; otherwise why not, in words for the user.</summary>
     public static string? Problem()
     {
@@ -16,15 +35,18 @@ public static partial class DisplayCheck
         if (string.IsNullOrEmpty(display)) return "no display is set (DISPLAY is empty)";
         try
         {
-            IntPtr d = XOpenDisplay(IntPtr.Zero);
-            if (d == IntPtr.Zero) return $"the X display \"{display}\" cannot be opened";
-            try
+            lock (s_gate)
             {
-                return glXQueryExtension(d, out _, out _) != 0 ? null : $"the X display \"{display}\" has no OpenGL (GLX) support";
-            }
-            finally
-            {
-                XCloseDisplay(d);
+                if (s_held != IntPtr.Zero) return null; // checked already and still connected
+                IntPtr d = XOpenDisplay(IntPtr.Zero);
+                if (d == IntPtr.Zero) return $"the X display \"{display}\" cannot be opened";
+                if (glXQueryExtension(d, out _, out _) == 0)
+                {
+                    XCloseDisplay(d);
+                    return $"the X display \"{display}\" has no OpenGL (GLX) support";
+                }
+                s_held = d;
+                return null;
             }
         }
         catch (DllNotFoundException e)

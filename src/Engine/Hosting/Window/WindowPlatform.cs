@@ -40,6 +40,7 @@ public sealed class WindowPlatform : IPlatform
         RaylibLog.Install();
         RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.VSyncHint);
         RL.InitWindow(Math.Max(MinWidth, options.Width), Math.Max(MinHeight, options.Height), options.Title);
+        DisplayCheck.Release(); // the window's own connection keeps the server up from here
         if (!RL.IsWindowReady()) throw new WindowUnavailableException("the window system refused to open a window");
         RL.SetWindowMinSize(MinWidth, MinHeight);
         RL.SetExitKey(KeyboardKey.Null);
