@@ -6,19 +6,7 @@ namespace Engine;
 /// <summary>A box collider: <see cref="size"/> is the full edge length on each local axis, around <see cref="center"/>.</summary>
 public sealed class BoxCollider : Collider
 {
-    [SerializeField] private Vector3 _center;
     [SerializeField] private Vector3 _size = Vector3.One;
-
-    public Vector3 center
-    {
-        get => _center;
-        set
-        {
-            if (_center == value) return;
-            _center = value;
-            GeometryChanged();
-        }
-    }
 
     public Vector3 size
     {
@@ -33,7 +21,7 @@ public sealed class BoxCollider : Collider
 
     internal override RigidBodyShape CreatePrimitive(Vector3 scale, out Vector3 center, out Quaternion axisRotation)
     {
-        center = _center * scale;
+        center = this.center * scale;
         axisRotation = Quaternion.Identity;
         return new BoxShape(Extent(_size.X * scale.X), Extent(_size.Y * scale.Y), Extent(_size.Z * scale.Z));
     }

@@ -56,6 +56,20 @@ public abstract class Collider : Component
         }
     }
 
+    [SerializeField] private Vector3 _center;
+
+    /// <summary>Where the shape sits in its object's own space.</summary>
+    public Vector3 center
+    {
+        get => _center;
+        set
+        {
+            if (_center == value) return;
+            _center = value;
+            GeometryChanged();
+        }
+    }
+
     /// <summary>A trigger reports overlaps (OnTriggerEnter/Stay/Exit) and never pushes.</summary>
     public bool isTrigger
     {

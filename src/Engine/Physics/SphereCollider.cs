@@ -6,19 +6,7 @@ namespace Engine;
 /// <summary>A sphere collider; under non-uniform scale the largest axis scales the radius.</summary>
 public sealed class SphereCollider : Collider
 {
-    [SerializeField] private Vector3 _center;
     [SerializeField] private float _radius = 0.5f;
-
-    public Vector3 center
-    {
-        get => _center;
-        set
-        {
-            if (_center == value) return;
-            _center = value;
-            GeometryChanged();
-        }
-    }
 
     public float radius
     {
@@ -33,7 +21,7 @@ public sealed class SphereCollider : Collider
 
     internal override RigidBodyShape CreatePrimitive(Vector3 scale, out Vector3 center, out Quaternion axisRotation)
     {
-        center = _center * scale;
+        center = this.center * scale;
         axisRotation = Quaternion.Identity;
         float s = MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
         return new SphereShape(Extent(_radius * s));
