@@ -1,8 +1,6 @@
-using Engine;
-
 namespace Corvane.Bofuda.Ultilities;
 
 /// <summary>A ragdoll enemy. (Filled in by the enemies work.)</summary>
-public class EnemyHumanoid : Behaviour
+public class EnemyHumanoid : Objective
 {
 }
