@@ -18,7 +18,7 @@ internal sealed class SandboxGlove : Behaviour
     /// <summary>The glove rests this long on the aimed point, so the physics step sees it arrive.</summary>
     public const float HoldSeconds = 0.06f;
 
-    /// <summary>Logged on every throw in a window, so real clicks can be followed; headless runs stay quiet.</summary>
+    /// <summary>Logged (to the log file) on every throw in a window, so real clicks can be followed; headless runs stay quiet.</summary>
     public const string ThrownLine = "Glove thrown";
 
     private enum State { Idle, Out, Hold, Back }

@@ -19,7 +19,7 @@ public static class DataDirectory
     /// Makes <paramref name="path"/> usable and locks it; nothing else in it is touched. Throws
     /// <see cref="DataDirectoryException"/> naming the path and the reason.
     /// </summary>
-    public static string Claim(string path)
+    internal static string Claim(string path)
     {
         Release();
         string full;
@@ -75,7 +75,7 @@ public static class DataDirectory
     }
 
     /// <summary>Lets the directory go (the end of a run, or a reset between tests).</summary>
-    public static void Release()
+    internal static void Release()
     {
         s_lock?.Dispose();
         s_lock = null;

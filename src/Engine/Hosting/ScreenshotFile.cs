@@ -5,7 +5,7 @@ namespace Engine.Hosting;
 /// so a mistake shows at once instead of after the whole run; what only the write can tell (a
 /// place that takes no files) is reported when it is written.
 /// </summary>
-public static class ScreenshotFile
+internal static class ScreenshotFile
 {
     public const string Extension = ".png";
 

@@ -80,6 +80,7 @@ public sealed class KitSettingsTests : IDisposable
         { "{\n \"remoteConfig\": {\n \"latencyMs\": 10\n \"fail\": true } }", "line 4, field remoteConfig.latencyMs: malformed JSON" },
         { "[ 1 ]", "line 1: malformed JSON (the file must hold one object of kit sections); every kit uses its defaults." },
         { "{ \"remoteConfig\": { \"fail\": true } } }", "malformed JSON" },
+        { "{ \"analytics\": { \"dependencies\": \"\\ud800\" } }", "field analytics.dependencies: malformed JSON (Cannot read incomplete UTF-16" }, // a lone surrogate
     };
 
     [Theory]
