@@ -78,7 +78,17 @@ internal static class Lifecycle
 
     internal static void RunFixedUpdate() => fixedUpdates.ForEach(s_fixedUpdate);
     internal static void RunUpdate() => updates.ForEach(s_update);
-    internal static void RunLateUpdate() => lateUpdates.ForEach(s_lateUpdate);
+
+    /// <summary>
+    /// What Update, routines or delayed calls created this frame starts first, so it takes part in
+    /// this LateUpdate; what LateUpdate creates starts before the frame ends.
+    /// </summary>
+    internal static void RunLateUpdate()
+    {
+        RunStarts();
+        lateUpdates.ForEach(s_lateUpdate);
+        RunStarts();
+    }
 
     internal static void ProcessDestroys()
     {
@@ -219,8 +229,8 @@ internal static class Lifecycle
                 for (int i = 0; i < comps.Count && !go.activeInHierarchyCached; i++)
                 {
                     if (comps[i] is not Behaviour b) continue;
+                    // Routines end with the object; delayed calls outlive it (only destroy or CancelInvoke stops them).
                     Coroutines.StopAll(b);
-                    Invoker.Cancel(b, null);
                     Disable(b);
                 }
                 if (go.activeInHierarchyCached) return;
