@@ -69,11 +69,20 @@ internal static class Lifecycle
                 b.startQueued = false;
                 if (b.started || b.destroyed) continue;
                 if (!b.isActiveAndEnabled) continue; // queued again on its next enable
+                if (s_destroyQueue.Count > 0 && IsDestroyQueued(b)) continue; // goes at the end of this frame
                 b.started = true;
                 if (b.messages.Has(MessageFlags.Start)) b.CallStart();
             }
             s_startBatch.Clear();
         }
+    }
+
+    private static bool IsDestroyQueued(Behaviour b)
+    {
+        if (b.destroyQueued) return true;
+        for (Transform? t = b.transform; t is not null; t = t.parent)
+            if (t.gameObject.destroyQueued) return true;
+        return false;
     }
 
     internal static void RunFixedUpdate() => fixedUpdates.ForEach(s_fixedUpdate);
@@ -275,7 +284,11 @@ internal static class Lifecycle
     internal static void ScheduleDestroy(Object obj, float delay)
     {
         if (delay > 0f) s_timedDestroy.Add((obj, Time.timeAsDouble + delay));
-        else if (!s_destroyQueue.Contains(obj)) s_destroyQueue.Add(obj);
+        else if (!s_destroyQueue.Contains(obj))
+        {
+            obj.destroyQueued = true;
+            s_destroyQueue.Add(obj);
+        }
     }
 
     internal static void DestroyNow(Object obj)
