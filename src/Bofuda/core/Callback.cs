@@ -21,5 +21,8 @@ public class Callback : Behaviour
         else Invoke(nameof(DoSomething), delayFirst);
     }
 
+    // Delayed calls outlive deactivation; this one lasts only while the object is active.
+    protected override void OnDisable() => CancelInvoke(nameof(DoSomething));
+
     public void DoSomething() => callback?.Invoke();
 }
