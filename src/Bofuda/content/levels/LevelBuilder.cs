@@ -56,15 +56,15 @@ internal sealed class LevelBuilder
         public required string path;
     }
 
-    private readonly LevelLook _look;
+    private readonly LevelTheme _look;
     private readonly Dictionary<string, Placed> _ids = new(StringComparer.Ordinal);
     private readonly List<Placed> _placed = new();
     private readonly List<Component> _components = new();
 
-    private LevelBuilder(LevelLook look) => _look = look;
+    private LevelBuilder(LevelTheme look) => _look = look;
 
     /// <summary>Builds the level in <paramref name="document"/>; throws <see cref="LevelFileException"/> at the first fault.</summary>
-    public static GameObject Build(JsonDocument document, LevelLook look, string name) => new LevelBuilder(look).Build(document.RootElement, name);
+    public static GameObject Build(JsonDocument document, LevelTheme look, string name) => new LevelBuilder(look).Build(document.RootElement, name);
 
     private GameObject Build(JsonElement level, string name)
     {
@@ -147,7 +147,7 @@ internal sealed class LevelBuilder
         else if (look is not null) resource = $"Props/{template}/{look}";
         else
         {
-            if (_look == LevelLook.Halloween && Resources.Load<GameObject>($"Props/{template}/Halloween") is { } night) return night;
+            if (_look == LevelTheme.Halloween && Resources.Load<GameObject>($"Props/{template}/Halloween") is { } night) return night;
             resource = "Props/" + template;
         }
         return Resources.Load<GameObject>(resource)
@@ -157,7 +157,7 @@ internal sealed class LevelBuilder
     /// <summary>Normal levels wear their catalogue's monster look; Halloween ones pumpkins, and ghosts for those that hang.</summary>
     private string EnemyLook(string enemyClass) => _look switch
     {
-        LevelLook.Halloween => enemyClass == "EnemySuspended" ? "Ghost" : "Pumpkin",
+        LevelTheme.Halloween => enemyClass == "EnemySuspended" ? "Ghost" : "Pumpkin",
         _ => _look.ToString(),
     };
 

@@ -14,13 +14,13 @@ public static class LevelTemplates
     public const string Folder = "Levels";
 
     /// <summary>The template path of <paramref name="file"/> in <paramref name="look"/>.</summary>
-    public static string PathOf(LevelLook look, string file) => $"{Folder}/{look}/{file}";
+    public static string PathOf(LevelTheme look, string file) => $"{Folder}/{look}/{file}";
 
     [Resource(Folder + "/*")]
     public static GameObject? Build(string path)
     {
         string[] steps = path.Split('/');
-        if (steps.Length != 3 || !Enum.TryParse(steps[1], false, out LevelLook look) || !Enum.IsDefined(look))
+        if (steps.Length != 3 || !Enum.TryParse(steps[1], false, out LevelTheme look) || !Enum.IsDefined(look))
         {
             Debug.LogError($"[Levels] '{path}' is not a level template path (Levels/<Green|Bone|Purple|Halloween>/<file>).");
             return null;
@@ -36,7 +36,7 @@ public static class LevelTemplates
     }
 
     /// <summary>Builds the level in <paramref name="file"/>; null, with its one error line, when it cannot be built.</summary>
-    public static GameObject? Build(string file, LevelLook look, string name)
+    public static GameObject? Build(string file, LevelTheme look, string name)
     {
         byte[] utf8;
         try

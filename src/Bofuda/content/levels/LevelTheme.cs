@@ -1,10 +1,10 @@
 namespace Corvane.Bofuda.Content.Levels;
 
 /// <summary>
-/// How a level file is dressed: one of the three monster looks of the normal catalogues, or the
+/// How a level file is dressed (its theme): one of the three monster looks of the normal catalogues, or the
 /// Halloween look (pumpkin-headed enemies, hanging ghosts, graveyard props).
 /// </summary>
-public enum LevelLook
+public enum LevelTheme
 {
     Green,
     Bone,
