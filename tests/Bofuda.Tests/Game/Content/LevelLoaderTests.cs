@@ -171,7 +171,7 @@ public sealed class LevelLoaderTests : IDisposable
               { "objects": [
                 { "template": "EnemyHumanoid" ] }
             ] }
-            """, "line 3", "malformed JSON"
+            """, "line 3, column 35", "malformed JSON"
         },
         {
             "unknown template", """
