@@ -28,7 +28,9 @@ namespace Corvane.Bofuda.Content.Levels;
 /// a placed object (or the component of the field's type on it), "@id/Child" to a named object
 /// under it; any other string for an object field is a resource path. Positions, rotations
 /// (Euler degrees) and scales are local to the part, or to the parent; a scale multiplies the
-/// template's. Every part must hold at least one objective. Reflection runs here only, at load.
+/// template's. Every part must hold at least one objective. "scenery" lists set dressing that
+/// stays through every part (bare names there are found under Scenery/ too). Reflection runs
+/// here only, at load.
 /// </summary>
 internal sealed class LevelBuilder
 {
@@ -36,7 +38,7 @@ internal sealed class LevelBuilder
     public static readonly string[] EnemyClasses =
         { "EnemyHumanoid", "EnemySuspended", "EnemyActiveRagdoll", "HumanoidMoveUp", "EnemyHumanoidRootMotion" };
 
-    private static readonly string[] LevelKeys = { "name", "comment", "parts" };
+    private static readonly string[] LevelKeys = { "name", "comment", "scenery", "parts" };
     private static readonly string[] PartKeys = { "name", "comment", "objects" };
     private static readonly string[] ObjectKeys =
         { "id", "comment", "template", "look", "parent", "position", "rotation", "scale", "active", "fields", "components", "children" };
@@ -78,6 +80,17 @@ internal sealed class LevelBuilder
             Expect(parts, JsonValueKind.Array, "parts", "a list of parts");
             if (parts.GetArrayLength() == 0) throw new LevelFileException("parts", "the level has no parts");
 
+            // Set dressing stays up through every part; it holds nothing to defeat.
+            Transform? scenery = null;
+            if (level.TryGetProperty("scenery", out JsonElement dressing))
+            {
+                Expect(dressing, JsonValueKind.Array, "scenery", "a list of objects");
+                scenery = new GameObject("Scenery").transform;
+                scenery.SetParent(root.transform, false);
+                int s = 0;
+                foreach (JsonElement spec in dressing.EnumerateArray()) Place(spec, JsonPlaces.Index("scenery", s++), scenery);
+            }
+
             var levelParts = new List<LevelPart>();
             int p = 0;
             foreach (JsonElement part in parts.EnumerateArray())
@@ -103,6 +116,9 @@ internal sealed class LevelBuilder
             foreach (Placed placed in _placed) PoseChildren(placed);
             foreach (Placed placed in _placed) SetUp(placed);
 
+            if (scenery is not null && scenery.GetComponentInChildren<Objective>(true) is { } stray)
+                throw new LevelFileException(_placed.First(x => x.go.transform == stray.transform || stray.transform.IsChildOf(x.go.transform)).path,
+                    $"'{stray.name}' is an objective in the scenery, where no part would ever wait for it");
             for (int i = 0; i < levelParts.Count; i++)
             {
                 levelParts[i].CollectObjectives();
@@ -147,8 +163,13 @@ internal sealed class LevelBuilder
         else if (look is not null) resource = $"Props/{template}/{look}";
         else
         {
-            if (_look == LevelTheme.Halloween && Resources.Load<GameObject>($"Props/{template}/Halloween") is { } night) return night;
-            resource = "Props/" + template;
+            // A prop, else a piece of scenery; the graveyard variant first in Halloween levels.
+            foreach (string folder in new[] { "Props/", "Scenery/" })
+            {
+                if (_look == LevelTheme.Halloween && Resources.Load<GameObject>(folder + template + "/Halloween") is { } night) return night;
+                if (Resources.Load<GameObject>(folder + template) is { } day) return day;
+            }
+            throw new LevelFileException(path, $"unknown template '{template}' (nothing at Props/{template} or Scenery/{template})");
         }
         return Resources.Load<GameObject>(resource)
                ?? throw new LevelFileException(path, $"unknown template '{template}' (nothing at {resource})");
