@@ -26,6 +26,7 @@ public sealed class LevelLoaderTests : IDisposable
         }
         RegisterProp("Props/FixtureProp");
         RegisterProp("Props/FixtureProp/Halloween");
+        Resources.RegisterTemplate("Scenery/FixtureTree", () => new GameObject("FixtureTree"));
     }
 
     public void Dispose() => _host.Dispose();
@@ -89,6 +90,7 @@ public sealed class LevelLoaderTests : IDisposable
     {
       "name": "Fixture",
       // comments and trailing commas are allowed
+      "scenery": [ { "id": "tree", "template": "FixtureTree", "position": [3, 0, 11] } ],
       "parts": [
         { "name": "First", "objects": [
           { "id": "a", "template": "EnemyHumanoid", "position": [1, 0, 5], "rotation": [0, 180, 0], "scale": 2, "fields": { "health": 3 } },
@@ -116,6 +118,8 @@ public sealed class LevelLoaderTests : IDisposable
 
         LevelPart[] parts = level.AllParts;
         Assert.Equal(new[] { "First", "Part 2" }, parts.Select(p => p.name));
+        Transform tree = level.transform.Find("Scenery")!.Find("tree")!;
+        Assert.Equal(new Vector3(3, 0, 11), tree.localPosition); // set dressing: under the root, outside the parts
         Assert.All(parts, p => Assert.Same(level.transform, p.transform.parent));
         Assert.Equal(new[] { "a", "rider" }, parts[0].allObject.Select(o => o.name));
         Assert.Equal("hang", Assert.Single(parts[1].allObject).name);
@@ -226,6 +230,13 @@ public sealed class LevelLoaderTests : IDisposable
               { "template": "EnemyHumanoid", "components": { "Spinner": { } } }
             ] } ] }
             """, "line 2, parts[0].objects[0].components.Spinner", "unknown component 'Spinner'"
+        },
+        {
+            "objective in the scenery", """
+            { "scenery": [ { "template": "FixtureTree" },
+              { "template": "EnemyHumanoid" } ],
+              "parts": [ { "objects": [ { "template": "EnemyHumanoid" } ] } ] }
+            """, "line 2, scenery[1]", "objective in the scenery"
         },
         {
             "misspelt key", """
