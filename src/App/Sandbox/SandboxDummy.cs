@@ -149,6 +149,8 @@ internal sealed class SandboxDummy : Behaviour
         var aim = root.AddComponent<HeadAimConstraint>();
         aim.constrainedObject = head.transform;
         aim.target = lookAt;
+        // The dummy faces -z; aiming its +z at the camera would tip the head over by the full turn limit.
+        aim.aimAxis = -Vector3.UnitZ;
         aim.weight = 0.7f;
         aim.maxAngle = 50f;
 

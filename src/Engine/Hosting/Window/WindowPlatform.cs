@@ -197,6 +197,31 @@ public sealed class WindowPlatform : IPlatform
         }
     }
 
+    /// <summary>Draws the current state once more and reads it back: pixels top row first, window size.</summary>
+    internal unsafe Raylib_cs.Color[] CaptureFrame(out int width, out int height)
+    {
+        CheckThread();
+        RL.BeginDrawing();
+        DrawFrame();
+        Rlgl.DrawRenderBatchActive();
+        Image img = RL.LoadImageFromScreen();
+        EndFrame();
+        try
+        {
+            width = img.Width;
+            height = img.Height;
+            var px = new Raylib_cs.Color[width * height];
+            Raylib_cs.Color* colors = RL.LoadImageColors(img);
+            new ReadOnlySpan<Raylib_cs.Color>(colors, px.Length).CopyTo(px);
+            RL.UnloadImageColors(colors);
+            return px;
+        }
+        finally
+        {
+            RL.UnloadImage(img);
+        }
+    }
+
     public void Dispose()
     {
         if (_disposed) return;

@@ -506,7 +506,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             {
                 Vector3 a = Vector3.Transform(pos[tris[t]], m), b = Vector3.Transform(pos[tris[t + 1]], m), c = Vector3.Transform(pos[tris[t + 2]], m);
                 Vector3 n = Mathx.SafeNormalize(Mesh.FaceNormal(a, b, c));
-                Vector3 light = _ambient * (0.8f + 0.2f * MathF.Abs(n.Y)) + _lightColor * MathF.Abs(Vector3.Dot(n, _lightDir));
+                // Two-sided: the face turned to the light is the one lit.
+                if (Vector3.Dot(n, _lightDir) > 0f) n = -n;
+                Vector3 light = Lighting.Light(n, _lightDir, _lightColor, _ambient);
                 Color baseColor = hasColors ? color * cols[tris[t]] : color;
                 Raylib_cs.Color rc = GpuResources.ToRaylib(new Color(baseColor.r * light.X, baseColor.g * light.Y, baseColor.b * light.Z, baseColor.a));
                 Rlgl.Color4ub(rc.R, rc.G, rc.B, rc.A);

@@ -56,9 +56,12 @@ internal static class Shaders
             vec3 n = normalize(fragNormal);
             // Faces seen from behind light from their other side; a mirrored object shows its back faces.
             if (gl_FrontFacing == (mirrored > 0.5)) n = -n;
+            // As Lighting.Light on the CPU: a full-lit face shows its own colour, never a clipped one.
             vec3 light = ambient * (0.8 + 0.2 * n.y) + lightColor * max(dot(n, -lightDir), 0.0);
+            float top = max(light.r, max(light.g, light.b));
+            if (top > 1.0) light /= top;
             vec3 rgb = mix(base.rgb * light, base.rgb, unlit) + emission;
-            finalColor = vec4(rgb, base.a);
+            finalColor = vec4(min(rgb, vec3(1.0)), base.a);
         }
         """;
 
