@@ -154,6 +154,10 @@ internal sealed class SandboxDummy : Behaviour
         aim.weight = 0.7f;
         aim.maxAngle = 50f;
 
+        var shadow = pelvis.gameObject.AddComponent<BlobShadow>();
+        shadow.size = 0.9f;
+        shadow.restHeight = 1.02f;
+
         var dummy = root.AddComponent<SandboxDummy>();
         dummy._bones = parts.ToArray();
         dummy._restPositions = parts.Select(p => p.transform.localPosition).ToArray();

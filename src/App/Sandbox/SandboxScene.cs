@@ -74,6 +74,9 @@ internal static class SandboxScene
                 box.transform.rotation = Mathx.Euler(0f, (n * 17) % 11 - 5f, 0f);
                 box.GetComponent<MeshRenderer>()!.material.color = colors[n % colors.Length];
                 box.AddComponent<Rigidbody>().mass = 1f;
+                var shadow = box.AddComponent<BlobShadow>();
+                shadow.size = 0.75f;
+                shadow.restHeight = 0.25f;
                 boxes.Add(box.transform);
                 n++;
             }

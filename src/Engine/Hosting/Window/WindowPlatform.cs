@@ -38,7 +38,9 @@ public sealed class WindowPlatform : IPlatform
         if (problem is not null) throw new WindowUnavailableException(problem);
 
         RaylibLog.Install();
-        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.VSyncHint);
+        ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.VSyncHint;
+        if (options.Multisampling) flags |= ConfigFlags.Msaa4xHint;
+        RL.SetConfigFlags(flags);
         RL.InitWindow(Math.Max(MinWidth, options.Width), Math.Max(MinHeight, options.Height), options.Title);
         DisplayCheck.Release(); // the window's own connection keeps the server up from here
         if (!RL.IsWindowReady()) throw new WindowUnavailableException("the window system refused to open a window");

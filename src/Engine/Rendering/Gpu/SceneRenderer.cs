@@ -35,6 +35,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private int _locLightDir, _locLightColor, _locAmbient, _locUnlit, _locEmission, _locFill, _locEmpty, _locMirrored;
     private int _locViewport, _locRight, _locUp, _locForward, _locTan, _locTop, _locHorizon, _locBottom, _locExponent;
     private readonly Texture2D[] _sprites = new Texture2D[3];
+    private readonly Texture2D _shadow = SpriteImages.CreateShadow();
     private readonly List<Camera> _cameras = new();
     private Item[] _transparent = new Item[64];
     private int _transparentCount;
@@ -87,6 +88,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         RL.UnloadShader(_surface);
         RL.UnloadShader(_sky);
         foreach (Texture2D t in _sprites) GpuResources.Release(t);
+        GpuResources.Release(_shadow);
     }
 
     /// <summary>Draws every camera into the current frame (inside BeginDrawing).</summary>
@@ -236,12 +238,46 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
             DrawMesh(mr, mat);
         }
+        DrawBlobShadows(cam);
         if (_transparentCount == 0) return;
         Array.Sort(_transparent, 0, _transparentCount, _order);
         Rlgl.DisableDepthMask();
         for (int i = 0; i < _transparentCount; i++) DrawMesh(_transparent[i].renderer, _transparent[i].material);
         Rlgl.EnableDepthMask();
         Array.Clear(_transparent, 0, _transparentCount);
+    }
+
+    /// <summary>Every blob shadow as one batch of ground quads: depth-tested, not written, blended over the ground.</summary>
+    private void DrawBlobShadows(Camera cam)
+    {
+        var shadows = RenderState.blobShadows;
+        if (shadows.Count == 0) return;
+        GpuTexture? tex = GpuResources.Get(_shadow);
+        if (tex is null) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetTexture(tex.texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        for (int i = 0; i < shadows.Count; i++)
+        {
+            BlobShadow s = shadows[i];
+            if (!cam.Draws(s.gameObject.layer)) continue;
+            s.GetQuad(out Vector3 c, out float diameter, out float alpha);
+            if (alpha <= 0.004f || diameter <= 0f) continue;
+            float r = diameter * 0.5f;
+            if (!InFrustum(c, r)) continue;
+            Rlgl.Color4ub(255, 255, 255, (byte)(Mathx.Clamp01(alpha) * 255f + 0.5f));
+            Vertex(c + new Vector3(-r, 0f, -r), 0f, 0f);
+            Vertex(c + new Vector3(-r, 0f, r), 0f, 1f);
+            Vertex(c + new Vector3(r, 0f, r), 1f, 1f);
+            Vertex(c + new Vector3(r, 0f, -r), 1f, 0f);
+        }
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
     }
 
     /// <summary>The six clip planes (inside: dot(plane.xyz, p) + plane.w ≥ 0) of a world-to-clip matrix.</summary>
