@@ -35,14 +35,25 @@ internal static class UIRenderer
         }
         """;
 
-    internal static void Draw()
+    // Where the screen's top-left corner lies in the window: the picture may sit between bars.
+    private static float s_originX, s_originTop;
+
+    internal static void Draw() => Draw(0, 0, Screen.width, Screen.height);
+
+    /// <summary>Draws the UI into the picture at (<paramref name="originX"/>, <paramref name="originTop"/>) of the window, counted from its top-left.</summary>
+    internal static void Draw(int originX, int originTop, int width, int height)
     {
         // Tweens ran after LateUpdate: lay out and place again unless this is the frame's first pass.
         if (!UISystem.FrameUpdate()) UISystem.Refresh();
         List<UIDrawList.Group> groups = UIDrawList.groups;
         if (groups.Count == 0) return;
 
+        s_originX = originX;
+        s_originTop = originTop;
         float screenH = Screen.height;
+        // Nothing the UI draws spills onto the bars.
+        bool boxed = originX != 0 || originTop != 0;
+        Rect picture = new(0, 0, width, height);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
@@ -55,15 +66,17 @@ internal static class UIRenderer
             {
                 UIDrawList.Entry e = entries[i];
                 if (!e.draw || e.graphic.destroyed) continue;
-                if (e.clipped != scissor || (e.clipped && e.clip != current))
+                bool clipped = e.clipped || boxed;
+                Rect clip = !e.clipped ? picture : boxed ? Intersect(e.clip, picture) : e.clip;
+                if (clipped != scissor || (clipped && clip != current))
                 {
                     if (scissor) Raylib.EndScissorMode();
-                    scissor = e.clipped;
-                    current = e.clip;
+                    scissor = clipped;
+                    current = clip;
                     if (scissor)
                     {
                         if (current.width <= 0f || current.height <= 0f) continue;
-                        Raylib.BeginScissorMode((int)MathF.Floor(current.xMin), (int)MathF.Floor(screenH - current.yMax),
+                        Raylib.BeginScissorMode((int)MathF.Floor(current.xMin + originX), (int)MathF.Floor(screenH - current.yMax + originTop),
                             (int)MathF.Ceiling(current.width), (int)MathF.Ceiling(current.height));
                     }
                 }
@@ -227,7 +240,14 @@ internal static class UIRenderer
         Vector3 w = Vector3.Transform(new Vector3(local, 0f), m);
         Rlgl.Color4ub(ToByte(c.r), ToByte(c.g), ToByte(c.b), ToByte(c.a));
         Rlgl.TexCoord2f(uv.X, uv.Y);
-        Rlgl.Vertex2f(w.X, screenH - w.Y);
+        Rlgl.Vertex2f(w.X + s_originX, screenH - w.Y + s_originTop);
+    }
+
+    private static Rect Intersect(Rect a, Rect b)
+    {
+        float x0 = MathF.Max(a.xMin, b.xMin), y0 = MathF.Max(a.yMin, b.yMin);
+        float x1 = MathF.Min(a.xMax, b.xMax), y1 = MathF.Min(a.yMax, b.yMax);
+        return Rect.MinMaxRect(x0, y0, MathF.Max(x0, x1), MathF.Max(y0, y1));
     }
 
     private static byte ToByte(float v) => (byte)(Mathx.Clamp01(v) * 255f + 0.5f);

@@ -50,6 +50,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Vector3 _lightDir, _lightColor, _ambient;
     private readonly Vector4[] _frustum = new Vector4[6];
     private int _frame;
+    private int _originX, _originY;
 
     public SceneRenderer()
     {
@@ -91,9 +92,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         GpuResources.Release(_shadow);
     }
 
-    /// <summary>Draws every camera into the current frame (inside BeginDrawing).</summary>
-    public void Draw(int width, int height)
+    /// <summary>
+    /// Draws every camera into the current frame (inside BeginDrawing). The window is
+    /// <paramref name="width"/>×<paramref name="height"/>; the picture (the screen the cameras
+    /// know) starts <paramref name="originX"/>, <paramref name="originY"/> pixels from its bottom-left.
+    /// </summary>
+    public void Draw(int width, int height, int originX = 0, int originY = 0)
     {
+        _originX = originX;
+        _originY = originY;
         RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
         if (++_frame % 600 == 0) GpuResources.Sweep();
 
@@ -128,7 +135,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void DrawCamera(Camera cam, int width, int height)
     {
         Rect r = cam.pixelRect;
-        int x = (int)MathF.Round(r.x), y = (int)MathF.Round(r.y);
+        int x = (int)MathF.Round(r.x) + _originX, y = (int)MathF.Round(r.y) + _originY;
         int w = Math.Max(1, (int)MathF.Round(r.width)), h = Math.Max(1, (int)MathF.Round(r.height));
         bool full = x <= 0 && y <= 0 && x + w >= width && y + h >= height;
         int top = height - (y + h); // raylib's 2D calls count from the top
