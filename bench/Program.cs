@@ -17,6 +17,7 @@ internal static class Program
 
     private static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == "window") return Windowed.WindowBench.Run(args[1..]);
         int[] counts = args.Length > 0 ? args.Select(int.Parse).ToArray() : new[] { 10, 50 };
         Console.WriteLine($"Bofuda frame benchmark: headless, manual clock at 60 fps, {WarmupFrames} warm-up + {MeasuredFrames} measured frames");
         Console.WriteLine($"{Environment.ProcessorCount} cores, .NET {Environment.Version}, {(Debugger.IsAttached ? "debugger" : "no debugger")}, " +

@@ -29,11 +29,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    private Raylib_cs.Shader _surface, _sky;
+    private Raylib_cs.Shader _surface;
     private Raylib_cs.Material _material;
     private Raylib_cs.Texture2D _whiteTexture;
     private int _locLightDir, _locLightColor, _locAmbient, _locUnlit, _locEmission, _locFill, _locEmpty, _locMirrored;
-    private int _locViewport, _locRight, _locUp, _locForward, _locTan, _locTop, _locHorizon, _locBottom, _locExponent;
     private readonly Texture2D[] _sprites = new Texture2D[3];
     private readonly Texture2D _shadow = SpriteImages.CreateShadow();
     private readonly List<Camera> _cameras = new();
@@ -55,8 +54,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public SceneRenderer()
     {
         _surface = RL.LoadShaderFromMemory(Shaders.SurfaceVertex, Shaders.SurfaceFragment);
-        _sky = RL.LoadShaderFromMemory(null, Shaders.SkyFragment);
-        if (!RL.IsShaderValid(_surface) || !RL.IsShaderValid(_sky))
+        if (!RL.IsShaderValid(_surface))
             throw new InvalidOperationException("The built-in shaders did not compile (see the warnings above).");
         _locLightDir = RL.GetShaderLocation(_surface, "lightDir");
         _locLightColor = RL.GetShaderLocation(_surface, "lightColor");
@@ -66,15 +64,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _locFill = RL.GetShaderLocation(_surface, "fill");
         _locEmpty = RL.GetShaderLocation(_surface, "emptyColor");
         _locMirrored = RL.GetShaderLocation(_surface, "mirrored");
-        _locViewport = RL.GetShaderLocation(_sky, "viewport");
-        _locRight = RL.GetShaderLocation(_sky, "camRight");
-        _locUp = RL.GetShaderLocation(_sky, "camUp");
-        _locForward = RL.GetShaderLocation(_sky, "camForward");
-        _locTan = RL.GetShaderLocation(_sky, "tanHalf");
-        _locTop = RL.GetShaderLocation(_sky, "topColor");
-        _locHorizon = RL.GetShaderLocation(_sky, "horizonColor");
-        _locBottom = RL.GetShaderLocation(_sky, "bottomColor");
-        _locExponent = RL.GetShaderLocation(_sky, "exponent");
 
         _material = RL.LoadMaterialDefault();
         _material.Shader = _surface;
@@ -87,7 +76,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // The material's maps are ours; its shader is unloaded below, so free only the map array.
         RL.MemFree(_material.Maps);
         RL.UnloadShader(_surface);
-        RL.UnloadShader(_sky);
         foreach (Texture2D t in _sprites) GpuResources.Release(t);
         GpuResources.Release(_shadow);
     }
@@ -101,6 +89,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         _originX = originX;
         _originY = originY;
+        RenderCounters.Reset();
         RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
         if (++_frame % 600 == 0) GpuResources.Sweep();
 
@@ -144,7 +133,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             case CameraClearFlags.Skybox when RenderSettings.skybox is { } sky && sky.shader.kind == ShaderKind.SkyGradient:
                 Clear(cam.backgroundColor, full, x, top, w, h);
-                DrawSky(cam, sky, x, y, w, h, top);
+                DrawSky(cam, sky, x, w, h, top);
                 break;
             case CameraClearFlags.Skybox:
             case CameraClearFlags.SolidColor:
@@ -198,23 +187,55 @@ internal sealed unsafe class SceneRenderer : IDisposable
         RL.EndScissorMode();
     }
 
-    private void DrawSky(Camera cam, Material sky, int x, int y, int w, int h, int top)
+    // The sky as a grid of vertex colours: exact at every corner, blended between. A per-pixel
+    // gradient shader cost a software rasteriser about 4 ms a frame for the same picture.
+    private const int SkyColumns = 6, SkyRows = 32;
+
+    private void DrawSky(Camera cam, Material sky, int x, int w, int h, int top)
     {
         Transform t = cam.transform;
-        float tan = cam.orthographic ? 0f : MathF.Tan(cam.fieldOfView * Mathx.Deg2Rad * 0.5f);
-        RL.SetShaderValue(_sky, _locViewport, new Vector4(x, y, w, h), ShaderUniformDataType.Vec4);
-        RL.SetShaderValue(_sky, _locRight, t.right, ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(_sky, _locUp, t.up, ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(_sky, _locForward, t.forward, ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(_sky, _locTan, new Vector2(tan * cam.aspect, tan), ShaderUniformDataType.Vec2);
-        RL.SetShaderValue(_sky, _locTop, (Vector4)sky.GetColor("_TopColor"), ShaderUniformDataType.Vec4);
-        RL.SetShaderValue(_sky, _locHorizon, (Vector4)sky.GetColor("_HorizonColor"), ShaderUniformDataType.Vec4);
-        RL.SetShaderValue(_sky, _locBottom, (Vector4)sky.GetColor("_BottomColor"), ShaderUniformDataType.Vec4);
+        Vector3 right = t.right, up = t.up, forward = t.forward;
+        float tan = cam.orthographic ? 0f : MathF.Tan(cam.fieldOfView * Mathx.Deg2Rad * 0.5f), tanX = tan * cam.aspect;
+        Color topColor = sky.GetColor("_TopColor"), horizon = sky.GetColor("_HorizonColor"), bottom = sky.GetColor("_BottomColor");
         float exponent = sky.TryGetFloat("_Exponent", out float e) && e > 0f ? e : 1f;
-        RL.SetShaderValue(_sky, _locExponent, exponent, ShaderUniformDataType.Float);
-        RL.BeginShaderMode(_sky);
-        RL.DrawRectangle(x, top, w, h, new Raylib_cs.Color(255, 255, 255, 255));
-        RL.EndShaderMode();
+        Rlgl.SetTexture(_whiteTexture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        for (int j = 0; j < SkyRows; j++)
+        {
+            float ny0 = 1f - 2f * j / SkyRows, ny1 = 1f - 2f * (j + 1) / SkyRows;
+            float y0 = top + h * (float)j / SkyRows, y1 = top + h * (float)(j + 1) / SkyRows;
+            for (int i = 0; i < SkyColumns; i++)
+            {
+                float nx0 = -1f + 2f * i / SkyColumns, nx1 = -1f + 2f * (i + 1) / SkyColumns;
+                float x0 = x + w * (float)i / SkyColumns, x1 = x + w * (float)(i + 1) / SkyColumns;
+                SkyVertex(x0, y0, nx0, ny0);
+                SkyVertex(x0, y1, nx0, ny1);
+                SkyVertex(x1, y1, nx1, ny1);
+                SkyVertex(x1, y0, nx1, ny0);
+            }
+        }
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+
+        void SkyVertex(float px, float py, float nx, float ny)
+        {
+            Vector3 dir = Mathx.SafeNormalize(forward + right * (nx * tanX) + up * (ny * tan));
+            Color c = SkyColor(dir.Y, topColor, horizon, bottom, exponent);
+            Raylib_cs.Color rc = GpuResources.ToRaylib(c.WithAlpha(1f));
+            Rlgl.Color4ub(rc.R, rc.G, rc.B, 255);
+            Rlgl.TexCoord2f(0f, 0f);
+            Rlgl.Vertex2f(px, py);
+        }
+    }
+
+    /// <summary>The gradient sky's colour at elevation <paramref name="e"/> (the y of a unit view direction).</summary>
+    internal static Color SkyColor(float e, Color top, Color horizon, Color bottom, float exponent)
+    {
+        e = Math.Clamp(e, -1f, 1f);
+        return e >= 0f
+            ? Color.LerpUnclamped(horizon, top, MathF.Pow(e, exponent))
+            : Color.LerpUnclamped(horizon, bottom, MathF.Pow(-e, exponent));
     }
 
     // ---- meshes -------------------------------------------------------------------------------
@@ -359,6 +380,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SetFloat(_locMirrored, mirrored ? 1f : 0f, ref _lastMirrored);
         if (mirrored) Rlgl.SetCullFace(0); // front
         RL.DrawMesh(g.mesh, _material, Matrix4x4.Transpose(model));
+        RenderCounters.meshDraws++;
         if (mirrored) Rlgl.SetCullFace(1); // back
     }
 

@@ -64,29 +64,4 @@ internal static class Shaders
             finalColor = vec4(min(rgb, vec3(1.0)), base.a);
         }
         """;
-
-    // Drawn as a screen rectangle; every pixel finds its view direction from the camera basis.
-    internal const string SkyFragment = """
-        #version 330
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        uniform vec4 viewport;
-        uniform vec3 camRight;
-        uniform vec3 camUp;
-        uniform vec3 camForward;
-        uniform vec2 tanHalf;
-        uniform vec4 topColor;
-        uniform vec4 horizonColor;
-        uniform vec4 bottomColor;
-        uniform float exponent;
-        out vec4 finalColor;
-        void main()
-        {
-            vec2 ndc = (gl_FragCoord.xy - viewport.xy) / viewport.zw * 2.0 - 1.0;
-            vec3 dir = normalize(camForward + camRight * ndc.x * tanHalf.x + camUp * ndc.y * tanHalf.y);
-            float e = clamp(dir.y, -1.0, 1.0);
-            vec4 c = e >= 0.0 ? mix(horizonColor, topColor, pow(e, exponent)) : mix(horizonColor, bottomColor, pow(-e, exponent));
-            finalColor = vec4(c.rgb, 1.0);
-        }
-        """;
 }
