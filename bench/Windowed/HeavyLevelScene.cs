@@ -16,7 +16,7 @@ internal static class HeavyLevelScene
     internal static readonly Color Ground = Hex(0x8BC34A);
     private static readonly Color[] PropColors = { Hex(0xA1887F), Hex(0xB0BEC5), Hex(0xFAFAFA), Hex(0x263238) };
 
-    public static bool effects = true;
+    public static bool effects = true, particles = true;
 
     public static void Build(bool withUi, bool with3d)
     {
@@ -59,7 +59,7 @@ internal static class HeavyLevelScene
         }
 
         // Four fountains of about fifty particles each: paper meshes and star billboards.
-        for (int i = 0; i < 4; i++)
+        for (int i = 0; i < (particles ? 4 : 0); i++)
         {
             GameObject go = i % 2 == 0 ? ParticleEffects.Confetti("Confetti " + i) : ParticleEffects.Stars("Stars " + i);
             go.transform.position = new Vector3(-1.5f + i, 0.5f, 5f);

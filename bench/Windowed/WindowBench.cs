@@ -21,6 +21,8 @@ internal static class WindowBench
         bool msaa = args.Contains("--msaa"), noUi = args.Contains("--no-ui"), no3d = args.Contains("--no-3d");
         int frames = ArgValue(args, "--frames", 300);
         HeavyLevelScene.effects = !args.Contains("--no-effects");
+        HeavyLevelScene.particles = !args.Contains("--no-particles");
+        Engine.Gpu.SceneRenderer.batching = !args.Contains("--no-batch");
         int width = ArgValue(args, "--width", 540), height = ArgValue(args, "--height", 960);
         if (DisplayCheck.Problem() is { } problem)
         {
@@ -49,9 +51,9 @@ internal static class WindowBench
         FrameStats stats = FrameStats.Of(timer.ms);
         string threads = Environment.GetEnvironmentVariable("LP_NUM_THREADS") is { Length: > 0 } t ? t : "all";
         Console.WriteLine($"window {width}x{height}, msaa {(msaa ? "4x" : "off")}, LP_NUM_THREADS={threads}, " +
-                          $"{(noUi ? "no UI" : "UI")}, {(no3d ? "no 3D" : "3D")}: median {stats.MedianMs:F2} ms, p90 {timer.P90():F2} ms, " +
-                          $"mean {stats.MeanMs:F2} ms; {timer.bytes / (double)frames:F1} B allocated per frame; " +
-                          $"{RenderCounters.meshDraws} mesh draws, {RenderCounters.instancedDraws} instanced batches last frame");
+                          $"{(noUi ? "no UI" : "UI")}, {(no3d ? "no 3D" : "3D")}{(HeavyLevelScene.particles ? "" : ", no particles")}{(HeavyLevelScene.effects ? "" : ", no UI effects")}: median {stats.MedianMs:F2} ms, p90 {timer.P90():F2} ms, " +
+                          $"mean {stats.MeanMs:F2} ms (draw {FrameStats.Of(timer.drawMs).MedianMs:F2}, swap {FrameStats.Of(timer.swapMs).MedianMs:F2}); {timer.bytes / (double)frames:F1} B allocated per frame; " +
+                          $"{RenderCounters.meshDraws} single mesh draws + {RenderCounters.batchDraws} batch draws holding {RenderCounters.batchedMeshes} meshes last frame");
         return 0;
     }
 
@@ -70,7 +72,7 @@ internal static class WindowBench
     internal sealed class FrameTimer
     {
         private readonly int _warmup;
-        internal readonly double[] ms;
+        internal readonly double[] ms, drawMs, swapMs;
         internal long bytes;
         private int _frame;
         private long _last, _lastBytes;
@@ -79,6 +81,8 @@ internal static class WindowBench
         {
             _warmup = warmup;
             ms = new double[frames];
+            drawMs = new double[frames];
+            swapMs = new double[frames];
         }
 
         internal void Tick()
@@ -88,6 +92,9 @@ internal static class WindowBench
             if (i >= 0 && i < ms.Length)
             {
                 ms[i] = (now - _last) * 1000.0 / Stopwatch.Frequency;
+                // The previous frame's share: issuing the drawing, and the swap that waits for the rasteriser.
+                drawMs[i] = WindowPlatform.lastDrawTicks * 1000.0 / Stopwatch.Frequency;
+                swapMs[i] = WindowPlatform.lastSwapTicks * 1000.0 / Stopwatch.Frequency;
                 bytes += alloc - _lastBytes;
             }
             _last = now;

@@ -121,7 +121,17 @@ public sealed class WindowPlatform : IPlatform
         if (!_minimized) DrawFrame();
     }
 
+    /// <summary>Stopwatch ticks the last frame spent issuing its drawing, and in the swap (where a software rasteriser finishes).</summary>
+    internal static long lastDrawTicks, lastSwapTicks;
+
     private void DrawFrame()
+    {
+        long start = Stopwatch.GetTimestamp();
+        DrawPicture();
+        lastDrawTicks = Stopwatch.GetTimestamp() - start;
+    }
+
+    private void DrawPicture()
     {
         int w = RL.GetRenderWidth(), h = RL.GetRenderHeight();
         // The whole window goes black first: whatever the picture does not cover is a bar.
@@ -146,8 +156,10 @@ public sealed class WindowPlatform : IPlatform
     /// </summary>
     private void EndFrame()
     {
+        long start = Stopwatch.GetTimestamp();
         Rlgl.DrawRenderBatchActive();
         RL.SwapScreenBuffer();
+        lastSwapTicks = Stopwatch.GetTimestamp() - start;
         _inFrame = false;
     }
 

@@ -6,16 +6,16 @@ internal static class RenderCounters
     /// <summary>Meshes drawn one call each.</summary>
     internal static int meshDraws;
 
-    /// <summary>Instanced calls, each drawing many copies of one mesh.</summary>
-    internal static int instancedDraws;
+    /// <summary>Calls that each drew a batch of small meshes together.</summary>
+    internal static int batchDraws;
 
-    /// <summary>Copies drawn by the instanced calls.</summary>
-    internal static int instances;
+    /// <summary>Meshes drawn inside those batches.</summary>
+    internal static int batchedMeshes;
 
     internal static void Reset()
     {
         meshDraws = 0;
-        instancedDraws = 0;
-        instances = 0;
+        batchDraws = 0;
+        batchedMeshes = 0;
     }
 }

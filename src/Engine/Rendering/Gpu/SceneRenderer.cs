@@ -32,9 +32,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Raylib_cs.Shader _surface;
     private Raylib_cs.Material _material;
     private Raylib_cs.Texture2D _whiteTexture;
-    private int _locLightDir, _locLightColor, _locAmbient, _locUnlit, _locEmission, _locFill, _locEmpty, _locMirrored;
+    private int _locLightDir, _locLightColor, _locAmbient, _locUnlit, _locEmission, _locFill, _locEmpty;
     private readonly Texture2D[] _sprites = new Texture2D[3];
     private readonly Texture2D _shadow = SpriteImages.CreateShadow();
+    private readonly MeshBatch _batch = new();
+
+    /// <summary>Small plain meshes go through one batched draw; off draws each alone (for comparisons).</summary>
+    internal static bool batching = true;
     private readonly List<Camera> _cameras = new();
     private Item[] _transparent = new Item[64];
     private int _transparentCount;
@@ -42,7 +46,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<float> _lineWidths = new();
 
     // Last values sent to the surface shader, so unchanged uniforms are not sent again.
-    private float _lastUnlit = -1f, _lastMirrored = -1f;
+    private float _lastUnlit = -1f;
     private Vector3 _lastEmission = new(-1f);
     private Vector4 _lastFill = new(-1f), _lastEmpty = new(-1f);
 
@@ -63,7 +67,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _locEmission = RL.GetShaderLocation(_surface, "emission");
         _locFill = RL.GetShaderLocation(_surface, "fill");
         _locEmpty = RL.GetShaderLocation(_surface, "emptyColor");
-        _locMirrored = RL.GetShaderLocation(_surface, "mirrored");
 
         _material = RL.LoadMaterialDefault();
         _material.Shader = _surface;
@@ -74,6 +77,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         // The material's maps are ours; its shader is unloaded below, so free only the map array.
+        _batch.Dispose();
         RL.MemFree(_material.Maps);
         RL.UnloadShader(_surface);
         foreach (Texture2D t in _sprites) GpuResources.Release(t);
@@ -264,8 +268,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 };
                 continue;
             }
-            DrawMesh(mr, mat);
+            if (batching && MeshBatch.Accepts(mr.mesh, mat)) _batch.Add(mr.mesh, mat, mr.transform.localToWorldMatrix, this);
+            else DrawMesh(mr, mat);
         }
+        _batch.Flush(this);
         DrawBlobShadows(cam);
         if (_transparentCount == 0) return;
         Array.Sort(_transparent, 0, _transparentCount, _order);
@@ -377,11 +383,31 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Matrix4x4 model = mr.transform.localToWorldMatrix;
         // A negative scale turns the winding over: cull the other side for this draw.
         bool mirrored = model.GetDeterminant() < 0f;
-        SetFloat(_locMirrored, mirrored ? 1f : 0f, ref _lastMirrored);
         if (mirrored) Rlgl.SetCullFace(0); // front
         RL.DrawMesh(g.mesh, _material, Matrix4x4.Transpose(model));
         RenderCounters.meshDraws++;
         if (mirrored) Rlgl.SetCullFace(1); // back
+    }
+
+    /// <summary>Draws a batch of meshes already in world space, their colours in the vertices.</summary>
+    internal void DrawBatch(Raylib_cs.Mesh part)
+    {
+        MaterialMap* map = &_material.Maps[(int)MaterialMapIndex.Albedo];
+        map->Color = new Raylib_cs.Color(255, 255, 255, 255);
+        map->Texture = _whiteTexture;
+        SetFloat(_locUnlit, 0f, ref _lastUnlit);
+        if (_lastEmission != Vector3.Zero)
+        {
+            RL.SetShaderValue(_surface, _locEmission, Vector3.Zero, ShaderUniformDataType.Vec3);
+            _lastEmission = Vector3.Zero;
+        }
+        var noFill = new Vector4(2f, 0f, 0f, 1f);
+        if (_lastFill != noFill)
+        {
+            RL.SetShaderValue(_surface, _locFill, noFill, ShaderUniformDataType.Vec4);
+            _lastFill = noFill;
+        }
+        RL.DrawMesh(part, _material, Matrix4x4.Identity);
     }
 
     private void SetFloat(int loc, float value, ref float last)
