@@ -23,6 +23,7 @@ internal static class WindowBench
         HeavyLevelScene.effects = !args.Contains("--no-effects");
         HeavyLevelScene.particles = !args.Contains("--no-particles");
         Engine.Gpu.SceneRenderer.batching = !args.Contains("--no-batch");
+        Engine.UI.UIRenderer.skipHiddenEffects = !args.Contains("--draw-hidden");
         int width = ArgValue(args, "--width", 540), height = ArgValue(args, "--height", 960);
         if (DisplayCheck.Problem() is { } problem)
         {
@@ -51,7 +52,7 @@ internal static class WindowBench
         FrameStats stats = FrameStats.Of(timer.ms);
         string threads = Environment.GetEnvironmentVariable("LP_NUM_THREADS") is { Length: > 0 } t ? t : "all";
         Console.WriteLine($"window {width}x{height}, msaa {(msaa ? "4x" : "off")}, LP_NUM_THREADS={threads}, " +
-                          $"{(noUi ? "no UI" : "UI")}, {(no3d ? "no 3D" : "3D")}{(HeavyLevelScene.particles ? "" : ", no particles")}{(HeavyLevelScene.effects ? "" : ", no UI effects")}: median {stats.MedianMs:F2} ms, p90 {timer.P90():F2} ms, " +
+                          $"{(noUi ? "no UI" : "UI")}, {(no3d ? "no 3D" : "3D")}{(HeavyLevelScene.particles ? "" : ", no particles")}{(HeavyLevelScene.effects ? "" : ", no UI effects")}{(Engine.Gpu.SceneRenderer.batching ? "" : ", unbatched")}{(Engine.UI.UIRenderer.skipHiddenEffects ? "" : ", hidden shadow parts drawn")}: median {stats.MedianMs:F2} ms, p90 {timer.P90():F2} ms, " +
                           $"mean {stats.MeanMs:F2} ms (draw {FrameStats.Of(timer.drawMs).MedianMs:F2}, swap {FrameStats.Of(timer.swapMs).MedianMs:F2}); {timer.bytes / (double)frames:F1} B allocated per frame; " +
                           $"{RenderCounters.meshDraws} single mesh draws + {RenderCounters.batchDraws} batch draws holding {RenderCounters.batchedMeshes} meshes last frame");
         return 0;

@@ -120,12 +120,15 @@ internal static class UIRenderer
             {
                 uint tex = g.mainTexture is { } t && t ? TextureId(t) : 0;
                 if (tex == 0) tex = Rlgl.GetTextureIdDefault();
+                // The parts of a drop shadow that an opaque panel hides are not drawn at all.
+                s_covered = skipHiddenEffects && g is Image img && !shaded && img.CoveredBands(baseColor.a, out s_coverA, out s_coverB);
                 for (int i = 0; i < s_effects.Count; i++)
                 {
                     Shadow fx = s_effects[i];
                     if (!fx.isActiveAndEnabled) continue;
                     for (int k = 0; k < fx.CopyCount; k++) EmitMesh(m, tex, EffectColor(fx, baseColor), true, fx.CopyOffset(k), alpha, screenH);
                 }
+                s_covered = false;
                 EmitMesh(m, tex, baseColor, false, Vector2.Zero, alpha, screenH);
             }
         }
@@ -165,6 +168,7 @@ internal static class UIRenderer
         Rlgl.Begin(DrawMode.Quads);
         for (int i = 0; i + 2 < verts.Count; i += 3)
         {
+            if (replace && s_covered && Hidden(verts[i].position + offset, verts[i + 1].position + offset, verts[i + 2].position + offset)) continue;
             for (int k = 0; k < 4; k++)
             {
                 UIVertex v = verts[i + Math.Min(k, 2)];
@@ -177,6 +181,23 @@ internal static class UIRenderer
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
+
+    // The opaque parts of the graphic being drawn, while its effect copies go out.
+    private static bool s_covered;
+
+    /// <summary>Skip what opaque panels hide of their shadows; off draws it all (for comparisons).</summary>
+    internal static bool skipHiddenEffects = true;
+    private static Rect s_coverA, s_coverB;
+
+    private static bool Hidden(Vector2 a, Vector2 b, Vector2 c)
+    {
+        float x0 = MathF.Min(a.X, MathF.Min(b.X, c.X)), x1 = MathF.Max(a.X, MathF.Max(b.X, c.X));
+        float y0 = MathF.Min(a.Y, MathF.Min(b.Y, c.Y)), y1 = MathF.Max(a.Y, MathF.Max(b.Y, c.Y));
+        return Inside(s_coverA, x0, y0, x1, y1) || Inside(s_coverB, x0, y0, x1, y1);
+    }
+
+    private static bool Inside(Rect r, float x0, float y0, float x1, float y1) =>
+        x0 >= r.xMin - 1e-3f && x1 <= r.xMax + 1e-3f && y0 >= r.yMin - 1e-3f && y1 <= r.yMax + 1e-3f;
 
     private static void DrawText(Text text, Matrix4x4 m, Color baseColor, float alpha, float screenH)
     {
@@ -200,7 +221,9 @@ internal static class UIRenderer
     private static void EmitGlyphs(TextLayout layout, FontAtlas atlas, Matrix4x4 m, Color color, bool effect, Vector2 offset, Color baseColor, float screenH)
     {
         List<TextLayout.Placed> glyphs = layout.glyphs;
-        float k = layout.pixelHeight / atlas.baseSize, pad = atlas.padding;
+        // One texel of the atlas's empty padding keeps the glyph's soft edge; the rest is empty
+        // pixels that a software rasteriser would blend for nothing (about half of each quad).
+        float k = layout.pixelHeight / atlas.baseSize, pad = MathF.Min(atlas.padding, 1f);
         float tw = atlas.textureWidth, th = atlas.textureHeight;
         float boldShift = layout.fontSize * 0.04f;
         Rlgl.CheckRenderBatchLimit(glyphs.Count * 8);
