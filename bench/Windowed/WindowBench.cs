@@ -50,6 +50,9 @@ internal static class WindowBench
             new GameObject("Frame Timer").AddComponent<FrameTimerBehaviour>().timer = timer;
         });
         FrameStats stats = FrameStats.Of(timer.ms);
+        if (Environment.GetEnvironmentVariable("BENCH_SHOW_ALLOC") == "1")
+            for (int i = 0; i < frames; i++)
+                if (timer.frameBytes[i] != 0) Console.WriteLine($"frame {i}: {timer.frameBytes[i]} B");
         string threads = Environment.GetEnvironmentVariable("LP_NUM_THREADS") is { Length: > 0 } t ? t : "all";
         Console.WriteLine($"window {width}x{height}, msaa {(msaa ? "4x" : "off")}, LP_NUM_THREADS={threads}, " +
                           $"{(noUi ? "no UI" : "UI")}, {(no3d ? "no 3D" : "3D")}{(HeavyLevelScene.particles ? "" : ", no particles")}{(HeavyLevelScene.effects ? "" : ", no UI effects")}{(Engine.Gpu.SceneRenderer.batching ? "" : ", unbatched")}{(Engine.UI.UIRenderer.skipHiddenEffects ? "" : ", hidden shadow parts drawn")}: median {stats.MedianMs:F2} ms, p90 {timer.P90():F2} ms, " +
@@ -75,6 +78,7 @@ internal static class WindowBench
         private readonly int _warmup;
         internal readonly double[] ms, drawMs, swapMs;
         internal long bytes;
+        internal readonly long[] frameBytes;
         private int _frame;
         private long _last, _lastBytes;
 
@@ -84,6 +88,7 @@ internal static class WindowBench
             ms = new double[frames];
             drawMs = new double[frames];
             swapMs = new double[frames];
+            frameBytes = new long[frames];
         }
 
         internal void Tick()
@@ -97,6 +102,7 @@ internal static class WindowBench
                 drawMs[i] = WindowPlatform.lastDrawTicks * 1000.0 / Stopwatch.Frequency;
                 swapMs[i] = WindowPlatform.lastSwapTicks * 1000.0 / Stopwatch.Frequency;
                 bytes += alloc - _lastBytes;
+                frameBytes[i] = alloc - _lastBytes;
             }
             _last = now;
             _lastBytes = alloc;

@@ -119,6 +119,8 @@ internal static class UIRenderer
             if (s_mesh.vertices.Count > 0)
             {
                 uint tex = g.mainTexture is { } t && t ? TextureId(t) : 0;
+                // A camera's picture is stored bottom row first, as the UI counts; other textures top row first.
+                s_flipV = !(g.mainTexture is { isRenderTarget: true });
                 if (tex == 0) tex = Rlgl.GetTextureIdDefault();
                 // The parts of a drop shadow that an opaque panel hides are not drawn at all.
                 s_covered = skipHiddenEffects && g is Image img && !shaded && img.CoveredBands(baseColor.a, out s_coverA, out s_coverB);
@@ -175,7 +177,7 @@ internal static class UIRenderer
                 Color c = replace ? color : v.color;
                 if (!replace) c.a *= alpha;
                 // Textures are stored top row first; UI texture coordinates count up from the bottom.
-                Vertex(m, v.position + offset, new Vector2(v.uv.X, 1f - v.uv.Y), c, screenH);
+                Vertex(m, v.position + offset, new Vector2(v.uv.X, s_flipV ? 1f - v.uv.Y : v.uv.Y), c, screenH);
             }
         }
         Rlgl.End();
@@ -183,7 +185,7 @@ internal static class UIRenderer
     }
 
     // The opaque parts of the graphic being drawn, while its effect copies go out.
-    private static bool s_covered;
+    private static bool s_covered, s_flipV = true;
 
     /// <summary>Skip what opaque panels hide of their shadows; off draws it all (for comparisons).</summary>
     internal static bool skipHiddenEffects = true;

@@ -106,7 +106,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
         RL.SetShaderValue(_surface, _locAmbient, _ambient, ShaderUniformDataType.Vec3);
 
         SortCameras();
-        for (int i = 0; i < _cameras.Count; i++) DrawCamera(_cameras[i], width, height);
+        // Cameras that draw into textures go first, so the screen's cameras and the UI show this frame's pictures.
+        for (int i = 0; i < _cameras.Count; i++)
+        {
+            Camera cam = _cameras[i];
+            if (cam.targetTexture is not { } target || !target) continue;
+            if (GpuResources.Get(target.texture) is not { target: { } rt }) continue;
+            int ox = _originX, oy = _originY;
+            _originX = _originY = 0;
+            RL.BeginTextureMode(rt);
+            DrawCamera(cam, target.width, target.height);
+            RL.EndTextureMode();
+            _originX = ox;
+            _originY = oy;
+        }
+        for (int i = 0; i < _cameras.Count; i++)
+            if (_cameras[i].targetTexture is not { } t || !t) DrawCamera(_cameras[i], width, height);
         _cameras.Clear();
     }
 
