@@ -54,6 +54,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Vector4[] _frustum = new Vector4[6];
     private int _frame;
     private int _originX, _originY;
+    private Material? _lateSky;
 
     public SceneRenderer()
     {
@@ -152,7 +153,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             case CameraClearFlags.Skybox when RenderSettings.skybox is { } sky && sky.shader.kind == ShaderKind.SkyGradient:
                 Clear(cam.backgroundColor, full, x, top, w, h);
-                DrawSky(cam, sky, x, w, h, top);
+                // A perspective sky goes in after the opaque surfaces, onto only the pixels they left.
+                if (cam.orthographic) DrawSky(cam, sky, x, w, h, top);
+                else _lateSky = sky;
                 break;
             case CameraClearFlags.Skybox:
             case CameraClearFlags.SolidColor:
@@ -248,6 +251,54 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>
+    /// The same grid as <see cref="DrawSky"/>, placed just inside the far plane and depth-tested
+    /// (not written), so it fills only where no surface was drawn: on a level's half-screen of
+    /// ground, that is half the sky's pixels saved.
+    /// </summary>
+    private void DrawSkyBehind(Camera cam, Material sky)
+    {
+        Transform t = cam.transform;
+        Vector3 eye = t.position, right = t.right, up = t.up, forward = t.forward;
+        float tan = MathF.Tan(cam.fieldOfView * Mathx.Deg2Rad * 0.5f), tanX = tan * cam.aspect;
+        float depth = cam.farClipPlane * 0.95f;
+        Color topColor = sky.GetColor("_TopColor"), horizon = sky.GetColor("_HorizonColor"), bottom = sky.GetColor("_BottomColor");
+        float exponent = sky.TryGetFloat("_Exponent", out float e) && e > 0f ? e : 1f;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetTexture(_whiteTexture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        for (int j = 0; j < SkyRows; j++)
+        {
+            float ny0 = 1f - 2f * j / SkyRows, ny1 = 1f - 2f * (j + 1) / SkyRows;
+            for (int i = 0; i < SkyColumns; i++)
+            {
+                float nx0 = -1f + 2f * i / SkyColumns, nx1 = -1f + 2f * (i + 1) / SkyColumns;
+                SkyVertex(nx0, ny0);
+                SkyVertex(nx0, ny1);
+                SkyVertex(nx1, ny1);
+                SkyVertex(nx1, ny0);
+            }
+        }
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+
+        void SkyVertex(float nx, float ny)
+        {
+            Vector3 ray = forward + right * (nx * tanX) + up * (ny * tan);
+            Color c = SkyColor(Mathx.SafeNormalize(ray).Y, topColor, horizon, bottom, exponent);
+            Raylib_cs.Color rc = GpuResources.ToRaylib(c.WithAlpha(1f));
+            Rlgl.Color4ub(rc.R, rc.G, rc.B, 255);
+            Rlgl.TexCoord2f(0f, 0f);
+            Vector3 p = eye + ray * depth;
+            Rlgl.Vertex3f(p.X, p.Y, p.Z);
+        }
+    }
+
     /// <summary>The gradient sky's colour at elevation <paramref name="e"/> (the y of a unit view direction).</summary>
     internal static Color SkyColor(float e, Color top, Color horizon, Color bottom, float exponent)
     {
@@ -287,6 +338,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             else DrawMesh(mr, mat);
         }
         _batch.Flush(this);
+        if (_lateSky is { } sky)
+        {
+            DrawSkyBehind(cam, sky);
+            _lateSky = null;
+        }
         DrawBlobShadows(cam);
         if (_transparentCount == 0) return;
         Array.Sort(_transparent, 0, _transparentCount, _order);
