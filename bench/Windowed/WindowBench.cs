@@ -56,7 +56,7 @@ internal static class WindowBench
         string threads = Environment.GetEnvironmentVariable("LP_NUM_THREADS") is { Length: > 0 } t ? t : "all";
         Console.WriteLine($"window {width}x{height}, msaa {(msaa ? "4x" : "off")}, LP_NUM_THREADS={threads}, " +
                           $"{(noUi ? "no UI" : "UI")}, {(no3d ? "no 3D" : "3D")}{(HeavyLevelScene.particles ? "" : ", no particles")}{(HeavyLevelScene.effects ? "" : ", no UI effects")}{(Engine.Gpu.SceneRenderer.batching ? "" : ", unbatched")}{(Engine.UI.UIRenderer.skipHiddenEffects ? "" : ", hidden shadow parts drawn")}: median {stats.MedianMs:F2} ms, p90 {timer.P90():F2} ms, " +
-                          $"mean {stats.MeanMs:F2} ms (draw {FrameStats.Of(timer.drawMs).MedianMs:F2}, swap {FrameStats.Of(timer.swapMs).MedianMs:F2}); {timer.bytes / (double)frames:F1} B allocated per frame; " +
+                          $"mean {stats.MeanMs:F2} ms (draw {FrameStats.Of(timer.drawMs).MedianMs:F2} of which 3D {FrameStats.Of(timer.sceneMs).MedianMs:F2}, swap {FrameStats.Of(timer.swapMs).MedianMs:F2}); {timer.bytes / (double)frames:F1} B allocated per frame; " +
                           $"{RenderCounters.meshDraws} single mesh draws + {RenderCounters.batchDraws} batch draws holding {RenderCounters.batchedMeshes} meshes last frame");
         return 0;
     }
@@ -76,7 +76,7 @@ internal static class WindowBench
     internal sealed class FrameTimer
     {
         private readonly int _warmup;
-        internal readonly double[] ms, drawMs, swapMs;
+        internal readonly double[] ms, drawMs, swapMs, sceneMs;
         internal long bytes;
         internal readonly long[] frameBytes;
         private int _frame;
@@ -88,6 +88,7 @@ internal static class WindowBench
             ms = new double[frames];
             drawMs = new double[frames];
             swapMs = new double[frames];
+            sceneMs = new double[frames];
             frameBytes = new long[frames];
         }
 
@@ -101,6 +102,7 @@ internal static class WindowBench
                 // The previous frame's share: issuing the drawing, and the swap that waits for the rasteriser.
                 drawMs[i] = WindowPlatform.lastDrawTicks * 1000.0 / Stopwatch.Frequency;
                 swapMs[i] = WindowPlatform.lastSwapTicks * 1000.0 / Stopwatch.Frequency;
+                sceneMs[i] = WindowPlatform.lastSceneTicks * 1000.0 / Stopwatch.Frequency;
                 bytes += alloc - _lastBytes;
                 frameBytes[i] = alloc - _lastBytes;
             }

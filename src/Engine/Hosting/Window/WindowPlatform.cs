@@ -122,7 +122,7 @@ public sealed class WindowPlatform : IPlatform
     }
 
     /// <summary>Stopwatch ticks the last frame spent issuing its drawing, and in the swap (where a software rasteriser finishes).</summary>
-    internal static long lastDrawTicks, lastSwapTicks;
+    internal static long lastDrawTicks, lastSwapTicks, lastSceneTicks;
 
     private void DrawFrame()
     {
@@ -135,7 +135,9 @@ public sealed class WindowPlatform : IPlatform
     {
         int w = RL.GetRenderWidth(), h = RL.GetRenderHeight();
         // The whole window goes black first: whatever the picture does not cover is a bar.
+        long t0 = Stopwatch.GetTimestamp();
         _scene.Draw(w, h, _view.x, _view.bottom);
+        lastSceneTicks = Stopwatch.GetTimestamp() - t0;
         UI.UIRenderer.Draw(_view.x, _view.top, _view.width, _view.height);
     }
 

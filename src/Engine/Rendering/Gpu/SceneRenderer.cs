@@ -562,7 +562,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             {
                 Rectangle rec = font.Recs[gi];
                 GlyphInfo glyph = font.Glyphs[gi];
-                float pad = font.GlyphPadding;
+                float pad = MathF.Min(font.GlyphPadding, 1f); // one texel keeps the soft edge; more is empty fill
                 float x0 = penX + glyph.OffsetX - pad + nudge.X, y0 = penY + glyph.OffsetY - pad + nudge.Y;
                 float gw = rec.Width + 2f * pad, gh = rec.Height + 2f * pad;
                 float u0 = (rec.X - pad) / texW, v0 = (rec.Y - pad) / texH, u1 = (rec.X - pad + gw) / texW, v1 = (rec.Y - pad + gh) / texH;
