@@ -8,7 +8,8 @@ namespace Bench;
 /// <summary>
 /// Headless frame benchmark of the sandbox with many dummies being punched. Prints per-frame CPU
 /// time (median, p99), bytes allocated per frame in steady state, and the time Jitter2's own
-/// step takes inside the same frames, as a ratio.
+/// step takes inside the same frames, as a ratio. <c>window [--msaa] [--no-ui] [--no-3d] …</c> runs
+/// the windowed frame benchmark instead (see Windowed/WindowBench and window-matrix.sh).
 /// </summary>
 internal static class Program
 {

@@ -35,6 +35,7 @@ internal sealed unsafe class MeshBatch : IDisposable
     /// <summary>Whether a renderer can go into the batch rather than be drawn alone.</summary>
     internal static bool Accepts(Mesh mesh, Material mat) =>
         mat.shader.kind == ShaderKind.Lit && mat.mainTexture is null && mesh.positions.Length <= MaxMeshVertices &&
+        mesh.indices.Length <= 3 * MaxMeshVertices &&
         !mat.TryGetFloat("_FillAmount", out _) && !mat.TryGetColor("_EmissionColor", out _) && mesh.indices.Length >= 3;
 
     /// <summary>Adds the mesh's triangles at <paramref name="model"/>; draws what it holds first if the batch is full.</summary>

@@ -13,8 +13,11 @@ namespace Engine;
 /// </summary>
 public static class IconRenderer
 {
-    /// <summary>Rendered at this many samples per side of each pixel, then averaged: smooth edges.</summary>
-    public const int Supersampling = 3;
+    /// <summary>
+    /// Small icons are rendered at up to this many samples per side of each pixel, then averaged:
+    /// smooth edges. Big ones take fewer, so the working image stays near 1024² samples.
+    /// </summary>
+    public const int MaxSupersampling = 3;
 
     /// <summary>Free space left on each side, as a share of the icon.</summary>
     public const float Margin = 0.06f;
@@ -50,7 +53,8 @@ public static class IconRenderer
                 minY = MathF.Min(minY, y); maxY = MathF.Max(maxY, y);
             }
 
-        int n = size * Supersampling;
+        int factor = Math.Clamp(1024 / size, 1, MaxSupersampling);
+        int n = size * factor;
         var raster = new SoftwareRasterizer(n, n);
         raster.Clear(background);
         if (parts.Count > 0 && maxX >= minX)
@@ -71,7 +75,7 @@ public static class IconRenderer
         }
 
         var tex = new Texture2D(size, size) { name = model.name + " Icon", bilinear = true };
-        raster.Resolve(tex.rgba, Supersampling);
+        raster.Resolve(tex.rgba, factor);
         tex.Apply();
         return tex;
     }
