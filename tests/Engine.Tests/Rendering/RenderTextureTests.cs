@@ -67,6 +67,13 @@ public sealed class RenderTextureTests
             Assert.True(bottom.R > 120 && bottom.G < 60, $"the red cube (below) shows as {Show(bottom)}");
             Assert.True(corner is { R: < 20, G: < 20, B: < 20 }, $"the stage's background shows as {Show(corner)}");
             Assert.True(outside.B > 200 && outside.R < 20, $"the screen around the preview is {Show(outside)}");
+
+            // A see-through stage background lets the screen behind the preview show.
+            stageCam.backgroundColor = Color.clear;
+            px = window.CaptureFrame(out _, out _);
+            corner = At(270 - 95, 480 + 95);
+            Assert.True(corner.B > 200 && corner.R < 20, $"behind a see-through stage: {Show(corner)}");
+            Assert.True(At(270, 480 - 45).R > 120, "the red cube still shows");
         }
         finally
         {

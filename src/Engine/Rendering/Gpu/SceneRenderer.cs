@@ -55,6 +55,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private int _frame;
     private int _originX, _originY;
     private Material? _lateSky;
+    private bool _toTexture;
 
     public SceneRenderer()
     {
@@ -116,7 +117,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             int ox = _originX, oy = _originY;
             _originX = _originY = 0;
             RL.BeginTextureMode(rt);
+            _toTexture = true;
             DrawCamera(cam, target.width, target.height);
+            _toTexture = false;
             RL.EndTextureMode();
             _originX = ox;
             _originY = oy;
@@ -152,14 +155,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         switch (cam.clearFlags)
         {
             case CameraClearFlags.Skybox when RenderSettings.skybox is { } sky && sky.shader.kind == ShaderKind.SkyGradient:
-                Clear(cam.backgroundColor, full, x, top, w, h);
+                Clear(cam.backgroundColor.WithAlpha(1f), full, x, top, w, h);
                 // A perspective sky goes in after the opaque surfaces, onto only the pixels they left.
                 if (cam.orthographic) DrawSky(cam, sky, x, w, h, top);
                 else _lateSky = sky;
                 break;
             case CameraClearFlags.Skybox:
             case CameraClearFlags.SolidColor:
-                Clear(cam.backgroundColor, full, x, top, w, h);
+                // A picture for the UI may keep a see-through background; the screen is always opaque.
+                Clear(_toTexture ? cam.backgroundColor : cam.backgroundColor.WithAlpha(1f), full, x, top, w, h);
                 break;
             case CameraClearFlags.Depth:
                 Rlgl.DrawRenderBatchActive();
@@ -201,11 +205,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         if (full)
         {
-            RL.ClearBackground(GpuResources.ToRaylib(c.WithAlpha(1f)));
+            RL.ClearBackground(GpuResources.ToRaylib(c));
             return;
         }
         RL.BeginScissorMode(x, top, w, h);
-        RL.ClearBackground(GpuResources.ToRaylib(c.WithAlpha(1f)));
+        RL.ClearBackground(GpuResources.ToRaylib(c));
         RL.EndScissorMode();
     }
 
