@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Engine;
 using Engine.Hosting;
+using Engine.Gpu;
 using Engine.Hosting.Window;
 
 namespace Bench.Windowed;

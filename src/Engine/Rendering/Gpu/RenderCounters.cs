@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Gpu;
 
 /// <summary>What the last drawn frame cost in draw calls, for benchmarks and checks.</summary>
 internal static class RenderCounters

@@ -5,9 +5,12 @@ using RL = Raylib_cs.Raylib;
 namespace Engine.Gpu;
 
 /// <summary>
-/// Draws the 3D scene for every enabled camera in depth order: its clear (sky gradient or
-/// colour), opaque meshes, see-through meshes back to front, 3D texts, then particles.
-/// Window thread only; everything it needs per frame is cached, so drawing allocates nothing.
+/// Draws the 3D scene for every enabled camera in depth order (cameras with a target texture
+/// first): its clear, opaque meshes (the small plain ones in one batch), the gradient sky on
+/// the pixels they left, blob shadows, see-through meshes back to front, 3D texts, then
+/// particles. A software rasteriser pays for every pixel and every call, so each step keeps
+/// both few. Window thread only; everything it needs per frame is cached, so drawing
+/// allocates nothing.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
