@@ -52,8 +52,19 @@ public static class SceneryTemplates
         }
     }
 
+    /// <summary>The park: mixed trees, a fence, bushes, flowers.</summary>
     [Resource("Scenery/Backdrop")]
-    public static GameObject Park() => Piece("Park", (m, sh) =>
+    public static GameObject Park() => Piece("Park", (m, sh) => Day(m, sh, pineEvery: 3, crown: i => i == 2 ? 1 : i == 5 ? 2 : 0));
+
+    /// <summary>The orchard: autumn and blossom trees, no pines.</summary>
+    [Resource("Scenery/Orchard")]
+    public static GameObject Orchard() => Piece("Orchard", (m, sh) => Day(m, sh, pineEvery: 0, crown: i => i % 3 == 0 ? 0 : i % 3 == 1 ? 1 : 2));
+
+    /// <summary>The pine wood: mostly pines and rocks.</summary>
+    [Resource("Scenery/Forest")]
+    public static GameObject Forest() => Piece("Forest", (m, sh) => Day(m, sh, pineEvery: 1, crown: i => i == 4 ? 1 : 0));
+
+    private static void Day(MeshBuilder m, Shadows sh, int pineEvery, Func<int, int> crown)
     {
         // Trees along the back, in front of the ground's far rim; a fence closing the field.
         for (int i = 0; i < 8; i++)
@@ -61,11 +72,16 @@ public static class SceneryTemplates
             float x = -6.3f + i * 1.8f + (i % 2 == 0 ? 0.25f : -0.2f);
             float z = 15.5f + (i % 3) * 1.1f;
             float size = 1.15f + 0.12f * (i % 3);
-            if (i % 3 == 1) SceneryPieces.PineTree(m, sh.At(new Vector3(x, 0, z), 2.2f * size), i * 37f, 1.25f + 0.1f * (i % 2));
-            else SceneryPieces.Tree(m, sh.At(new Vector3(x, 0, z), 2.2f * size), i * 53f, size, 11 + i, i == 2 ? 1 : i == 5 ? 2 : 0);
+            bool pine = pineEvery == 1 ? i != 4 : pineEvery > 0 && i % pineEvery == 1;
+            if (pine) SceneryPieces.PineTree(m, sh.At(new Vector3(x, 0, z), 2.2f * size), i * 37f, 1.25f + 0.1f * (i % 2));
+            else SceneryPieces.Tree(m, sh.At(new Vector3(x, 0, z), 2.2f * size), i * 53f, size, 11 + i, crown(i));
         }
         for (int i = 0; i < 5; i++)
-            SceneryPieces.Tree(m, sh.At(new Vector3(-4.6f + i * 2.3f, 0, 13.2f + (i % 2) * 0.6f), 2f), i * 71f, 0.95f, 31 + i, i == 3 ? 1 : 0);
+        {
+            var at = new Vector3(-4.6f + i * 2.3f, 0, 13.2f + (i % 2) * 0.6f);
+            if (pineEvery == 1 && i % 2 == 0) SceneryPieces.PineTree(m, sh.At(at, 1.8f), i * 29f, 0.9f);
+            else SceneryPieces.Tree(m, sh.At(at, 2f), i * 71f, 0.95f, 31 + i, crown(i + 3));
+        }
         SceneryPieces.Fence(m, new Vector3(-4.3f, 0, 10.6f), new Vector3(4.3f, 0, 10.6f), false);
         SceneryPieces.Bush(m, sh.At(new Vector3(-3.9f, 0, 11.2f), 1.6f), 20f, 1.2f, 3);
         SceneryPieces.Bush(m, sh.At(new Vector3(3.8f, 0, 11.4f), 1.7f), 200f, 1.3f, 5);
@@ -73,29 +89,53 @@ public static class SceneryTemplates
         SceneryPieces.Bush(m, sh.At(new Vector3(1.9f, 0, 11.9f), 1.3f), 140f, 1.0f, 9);
         SceneryPieces.Rock(m, sh.At(new Vector3(-3.5f, 0, 9.6f), 1.1f), 30f, 0.9f, 2, false);
         SceneryPieces.Rock(m, sh.At(new Vector3(3.6f, 0, 9.2f), 0.9f), 110f, 0.7f, 4, false);
+        if (pineEvery == 1) SceneryPieces.Rock(m, sh.At(new Vector3(0.9f, 0, 12.4f), 1.3f), 75f, 1.2f, 6, false);
+        else SceneryPieces.Flowers(m, new Vector3(0.2f, 0, 11.0f), 3);
         SceneryPieces.Flowers(m, new Vector3(-2.6f, 0, 10.1f), 1);
         SceneryPieces.Flowers(m, new Vector3(2.8f, 0, 10.0f), 2);
-        SceneryPieces.Flowers(m, new Vector3(0.2f, 0, 11.0f), 3);
-    });
+    }
 
+    /// <summary>The graveyard: bare trees, two rows of stones, an iron railing, jack-o'-lanterns.</summary>
     [Resource("Scenery/Backdrop/Halloween")]
-    public static GameObject Graveyard() => Piece("Graveyard", (m, sh) =>
+    public static GameObject Graveyard() => Piece("Graveyard", (m, sh) => Night(m, sh, stoneRows: 2, lanterns: 3));
+
+    /// <summary>The dead wood: bare trees close together, few stones.</summary>
+    [Resource("Scenery/Forest/Halloween")]
+    public static GameObject DeadWood() => Piece("DeadWood", (m, sh) => Night(m, sh, stoneRows: 0, lanterns: 3));
+
+    /// <summary>The pumpkin patch: rows of jack-o'-lanterns before the bare trees.</summary>
+    [Resource("Scenery/Orchard/Halloween")]
+    public static GameObject PumpkinPatch() => Piece("PumpkinPatch", (m, sh) => Night(m, sh, stoneRows: 1, lanterns: 9));
+
+    private static void Night(MeshBuilder m, Shadows sh, int stoneRows, int lanterns)
     {
-        for (int i = 0; i < 6; i++)
-            SceneryPieces.DeadTree(m, sh.At(new Vector3(-6f + i * 2.4f + (i % 2) * 0.4f, 0, 15.8f + (i % 3) * 0.9f), 1.4f), i * 61f, 1.3f + 0.15f * (i % 2));
-        for (int row = 0; row < 2; row++)
+        int trees = stoneRows == 0 ? 10 : 6;
+        for (int i = 0; i < trees; i++)
+        {
+            float spread = 14.4f / trees;
+            var at = new Vector3(-6f + i * spread + (i % 2) * 0.4f, 0, (stoneRows == 0 ? 12.5f : 15.8f) + (i % 3) * 1.3f);
+            SceneryPieces.DeadTree(m, sh.At(at, 1.4f), i * 61f, 1.3f + 0.15f * (i % 2));
+        }
+        for (int row = 0; row < stoneRows; row++)
             for (int i = 0; i < 6; i++)
             {
                 float x = -4.4f + i * 1.75f + row * 0.8f;
                 SceneryPieces.Gravestone(m, sh.At(new Vector3(x, 0, 12f + row * 1.6f), 1f), (i * 13 % 20) - 10f, 0.95f + 0.1f * ((i + row) % 2), (i + row) % 3);
             }
         SceneryPieces.Fence(m, new Vector3(-4.3f, 0, 10.6f), new Vector3(4.3f, 0, 10.6f), true);
-        SceneryPieces.JackOLantern(m, sh.At(new Vector3(-3.6f, 0, 9.8f), 0.9f), 15f, 1.1f);
-        SceneryPieces.JackOLantern(m, sh.At(new Vector3(3.5f, 0, 9.5f), 0.75f), -20f, 0.9f);
-        SceneryPieces.JackOLantern(m, sh.At(new Vector3(1.2f, 0, 11.2f), 0.6f), 5f, 0.7f);
+        Vector3[] spots =
+        {
+            new(-3.6f, 0, 9.8f), new(3.5f, 0, 9.5f), new(1.2f, 0, 11.2f), new(-1.9f, 0, 11.4f), new(2.6f, 0, 11.9f),
+            new(-0.4f, 0, 12.6f), new(-3.1f, 0, 12.3f), new(3.8f, 0, 13.0f), new(0.9f, 0, 13.5f),
+        };
+        for (int i = 0; i < lanterns && i < spots.Length; i++)
+        {
+            float size = 0.7f + 0.15f * ((i * 7) % 4);
+            SceneryPieces.JackOLantern(m, sh.At(spots[i], 0.8f * size), (i * 23 % 40) - 20f, size);
+        }
         SceneryPieces.Rock(m, sh.At(new Vector3(-2.2f, 0, 11.0f), 1f), 40f, 0.8f, 6, true);
         SceneryPieces.Rock(m, sh.At(new Vector3(3.9f, 0, 12.2f), 1.2f), 70f, 1.0f, 8, true);
-    });
+    }
 
     [Resource("Scenery/Tree")] public static GameObject Tree() => Piece("Tree", (m, sh) => SceneryPieces.Tree(m, sh.At(Vector3.Zero, 2f), 0f, 1f, 41));
     [Resource("Scenery/AutumnTree")] public static GameObject AutumnTree() => Piece("AutumnTree", (m, sh) => SceneryPieces.Tree(m, sh.At(Vector3.Zero, 2f), 0f, 1f, 43, 1));
