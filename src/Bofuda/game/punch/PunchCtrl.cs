@@ -63,6 +63,9 @@ public class PunchCtrl : SingletonBehaviour<PunchCtrl>
 
     public CameraShake? CameraShake => cameraShake;
 
+    /// <summary>Sets the scene's camera shake (an editor reference, for scenes built in code).</summary>
+    public void SetCameraShake(CameraShake? shake) => cameraShake = shake;
+
     /// <summary>A punch is in flight, or input is not allowed yet.</summary>
     public bool IsBusy => isBusy;
 
