@@ -35,7 +35,7 @@ public sealed class AppWindowTests : IDisposable
         using XvfbDisplay display = XvfbDisplay.Start(xvfb);
         string shot = Path.Combine(_dir, "shots", "last.png");
         AppProcess.Result run = AppProcess.Run(
-            new[] { "--frames", "45", "--screenshot", shot, "--data-dir", Path.Combine(_dir, "data") },
+            new[] { "--sandbox", "--frames", "45", "--screenshot", shot, "--data-dir", Path.Combine(_dir, "data") },
             new Dictionary<string, string?> { ["DISPLAY"] = display.Display },
             Timeout);
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Error}");
@@ -95,7 +95,7 @@ public sealed class AppWindowTests : IDisposable
             "xdotool is not installed (apt-get install -y xdotool), so no clicks can be sent to the window here.");
         using XvfbDisplay display = XvfbDisplay.Start(xvfb);
         using AppProcess.Running app = AppProcess.Start(
-            new[] { "--frames", "100000", "--data-dir", Path.Combine(_dir, "data") },
+            new[] { "--sandbox", "--frames", "100000", "--data-dir", Path.Combine(_dir, "data") },
             new Dictionary<string, string?> { ["DISPLAY"] = display.Display });
         string window = Xdotool.Run(xdotool, display.Display, Timeout, "search", "--sync", "--onlyvisible", "--name", "Bofuda")
             .Split('\n')[0].Trim();

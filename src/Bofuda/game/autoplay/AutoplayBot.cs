@@ -66,6 +66,8 @@ public sealed class AutoplayBot : Behaviour
         {
             InputInjector.PointerUp(_pressAt);
             _released = true;
+            // The punch controller sees the release next frame; wait for the flight from then.
+            _settleUntil = Time.time + settleSeconds;
             return;
         }
         if (_quitAt >= 0f)
@@ -86,6 +88,7 @@ public sealed class AutoplayBot : Behaviour
         if (punch.IsBusy)
         {
             _settleUntil = Time.time + settleSeconds;
+            _aimTarget = null;
             return;
         }
         if (Time.time < _settleUntil) return;
@@ -102,7 +105,12 @@ public sealed class AutoplayBot : Behaviour
             _aimWait = AimFrames;
             return;
         }
-        if (!_aimTarget || --_aimWait > 0) return;
+        if (!_aimTarget || (_aimTarget is ADefender { Dead: true }))
+        {
+            _aimTarget = null;
+            return;
+        }
+        if (--_aimWait > 0) return;
 
         // Lead a moving target by the time the glove takes to get there.
         Vector3 now = AimPointOf(_aimTarget);
