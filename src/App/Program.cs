@@ -48,6 +48,11 @@ internal static class Program
         {
             return host.Run(() => Boot(cl, fastClock));
         }
+        catch (DataDirectoryException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return e.ExitCode;
+        }
         catch (WindowUnavailableException e)
         {
             Console.Error.WriteLine(NoWindow(e.Reason));
@@ -63,6 +68,10 @@ internal static class Program
 
     private static void Boot(CommandLine cl, ManualClock? fastClock)
     {
+        // The one line a run prints at any log level; the rest below warnings goes to the log file only.
+        string what = cl.Sandbox ? "sandbox" : cl.Autoplay ? "autoplay" : "game";
+        string how = cl.Fast ? "headless, fast" : cl.Headless ? "headless" : "in a window";
+        Debug.LogHeadline($"{Application.productName} {Application.version}: {what} {how}, data in {Application.persistentDataPath}");
         if (fastClock is not null) FastClock.Attach(fastClock);
         SceneRegistry.Register(SandboxIndex, SandboxScene.SceneName, SandboxScene.Build);
         if (cl.Sandbox)
@@ -70,7 +79,7 @@ internal static class Program
             SceneManager.LoadScene(SandboxIndex);
             return;
         }
-        if (cl.Seed is { } seed) GameRandom.InitState(seed);
+        if (cl.Seed is { } seed) Engine.Random.InitState(seed);
         if (cl.Level is { } level) UserData.SetLevel(level);
         GameScene.Register();
         if (cl.Autoplay) AutoplayBot.Create(cl.Levels ?? 0);

@@ -59,7 +59,7 @@ public static class AutoplayRun
         Debug.logMessageReceived += OnLine;
         try
         {
-            GameRandom.InitState(seed);
+            Engine.Random.InitState(seed);
             GameLayers.Register();
             GameScene.Register();
             AutoplayBot bot = AutoplayBot.Create();

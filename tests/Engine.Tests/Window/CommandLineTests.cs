@@ -49,6 +49,9 @@ public sealed class CommandLineTests
     [InlineData("--levels x", "Option --levels expects a whole number of at least 1, not 'x'.")]
     [InlineData("--seed 1.5", "Option --seed expects a whole number, not '1.5'.")]
     [InlineData("--autoplay=1", "Option --autoplay takes no value (got '1').")]
+    [InlineData("--data-dir a --data-dir=b", "Option --data-dir is given more than once.")]
+    [InlineData("--frames 1 --headless --frames 2", "Option --frames is given more than once.")]
+    [InlineData("--help -h", "Option -h is given more than once.")]
     public void Mistakes_name_the_option(string args, string message)
     {
         Assert.False(CommandLine.TryParse(args.Split(' '), out _, out string error));

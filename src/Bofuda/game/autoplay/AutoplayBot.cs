@@ -186,7 +186,7 @@ public sealed class AutoplayBot : Behaviour
             Offer(p, Attempts(p) * 2 + 3, ref best);
         }
         if (_candidates.Count == 0) return null;
-        return _candidates[GameRandom.Range(0, _candidates.Count)];
+        return _candidates[Engine.Random.Range(0, _candidates.Count)];
     }
 
     private void Offer(Component c, int score, ref int best)

@@ -39,7 +39,7 @@ public class CameraShake : Behaviour
         isBusy = true;
         while (elapsed < duration)
         {
-            Vector2 p = GameRandom.insideUnitCircle;
+            Vector2 p = Engine.Random.insideUnitCircle;
             if (cameraTransform) cameraTransform!.localPosition = initialPosition + new Vector3(p.X, p.Y, 0f) * shakeMagnitude;
             elapsed += Time.deltaTime * dampingSpeed;
             yield return null;

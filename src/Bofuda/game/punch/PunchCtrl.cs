@@ -108,7 +108,7 @@ public class PunchCtrl : SingletonBehaviour<PunchCtrl>
         }
         else if (touch.phase == TouchPhase.Ended)
         {
-            SFX.PlaySound(PunchSound(GameRandom.Range(0, 100)), PunchVolume, false, false);
+            SFX.PlaySound(PunchSound(Engine.Random.Range(0, 100)), PunchVolume, false, false);
             SetTargetIconPos(hitPosition);
             SetDirection(hitPosition);
         }
