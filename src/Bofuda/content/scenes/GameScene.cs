@@ -135,11 +135,11 @@ public static class GameScene
         scaler.referenceResolution = new Vector2(1080f, 1920f);
         scaler.matchWidthOrHeight = 0.5f;
         var caption = canvasGo.AddComponent<LevelCaption>();
-        caption.title = Label(canvasGo.transform, "Title", 96, -170f);
-        caption.subtitle = Label(canvasGo.transform, "Subtitle", 48, -265f);
+        caption.title = Label(canvasGo.transform, "Title", 96, -170f, 6f);
+        caption.subtitle = Label(canvasGo.transform, "Subtitle", 48, -290f, 3f);
     }
 
-    private static Text Label(Transform parent, string name, int size, float y)
+    private static Text Label(Transform parent, string name, int size, float y, float outlinePx)
     {
         RectTransform rt = TransitionTemplate.UiRect(name, parent, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, y), new Vector2(1000f, size * 1.4f));
         var t = rt.gameObject.AddComponent<Text>();
@@ -149,7 +149,7 @@ public static class GameScene
         t.raycastTarget = false;
         var outline = rt.gameObject.AddComponent<Outline>();
         outline.effectColor = Palette.Hex(0x3E2723);
-        outline.effectDistance = new Vector2(6f, -6f);
+        outline.effectDistance = new Vector2(outlinePx, -outlinePx);
         return t;
     }
 }

@@ -148,7 +148,7 @@ public sealed class AutoplayBot : Behaviour
     {
         _countedWin = true;
         LevelsWon++;
-        Debug.Log(string.Format(CultureInfo.InvariantCulture, "[Autoplay] Level {0} won with {1} punches in {2:0.0} s ({3} won)",
+        Debug.LogHeadline(string.Format(CultureInfo.InvariantCulture, "[Autoplay] Level {0} won with {1} punches in {2:0.0} s ({3} won)",
             UserData.CurrentLevel, _levelPunches, Time.time - _levelStart, LevelsWon));
         // The win flow raises the counter and reloads; quit once that is done (or after a while without a reload).
         if (levelsToWin > 0 && LevelsWon >= levelsToWin) _quitAt = Time.unscaledTime + 5f;
