@@ -191,7 +191,7 @@ public class PunchCtrl : SingletonBehaviour<PunchCtrl>
             return;
         }
         _onFlightOut ??= OnFlightOut;
-        _flight = StartCoroutine(IEPunch(handScale!, direction, speedScaleArm, _onFlightOut, null));
+        _flight = StartCoroutine(Fly(handScale!, direction, speedScaleArm, _onFlightOut));
     }
 
     private void OnFlightOut()
@@ -209,7 +209,7 @@ public class PunchCtrl : SingletonBehaviour<PunchCtrl>
             return;
         }
         _onFlightBack ??= OnFlightBack;
-        _flight = StartCoroutine(IEPunch(handScale!, originHandPosition, speedScaleArm * retractSpeedMultiplier, _onFlightBack, null));
+        _flight = StartCoroutine(Fly(handScale!, originHandPosition, speedScaleArm * retractSpeedMultiplier, _onFlightBack));
     }
 
     private void OnFlightBack()
@@ -236,6 +236,62 @@ public class PunchCtrl : SingletonBehaviour<PunchCtrl>
             onUpdate?.Invoke();
             yield return null;
         }
+    }
+
+    // The two flights of a punch reuse one routine object each, so punching allocates nothing.
+    private PunchFlight? _flightOut, _flightBack;
+
+    private IEnumerator Fly(Transform target, Vector3 targetPos, float speed, Action onSucess)
+    {
+        bool outward = ReferenceEquals(onSucess, _onFlightOut);
+        PunchFlight flight = outward ? _flightOut ??= new PunchFlight(this) : _flightBack ??= new PunchFlight(this);
+        flight.Begin(target, targetPos, speed, onSucess);
+        return flight;
+    }
+
+    /// <summary><see cref="IEPunch"/> as a reusable routine object: the same steps, frame by frame.</summary>
+    private sealed class PunchFlight : IEnumerator
+    {
+        private readonly PunchCtrl _owner;
+        private Transform? _target;
+        private Vector3 _to;
+        private float _speed;
+        private Action? _done;
+        private bool _started;
+
+        public PunchFlight(PunchCtrl owner) => _owner = owner;
+
+        public object? Current => null;
+
+        public void Begin(Transform target, Vector3 to, float speed, Action done)
+        {
+            _target = target;
+            _to = to;
+            _speed = speed;
+            _done = done;
+            _started = false;
+        }
+
+        public bool MoveNext()
+        {
+            if (!_started)
+            {
+                _started = true;
+                if (_owner.meshHide) _owner.meshHide!.SetActive(true);
+            }
+            if (!_target) return false;
+            if (Vector3.Distance(_target!.position, _to) <= ArriveDistance)
+            {
+                Action? done = _done;
+                _done = null;
+                done?.Invoke();
+                return false;
+            }
+            _target.position = Mathx.MoveTowards(_target.position, _to, _speed * Time.deltaTime);
+            return true;
+        }
+
+        public void Reset() => _started = false;
     }
 
     public void RotateArm(Vector3 direction)
