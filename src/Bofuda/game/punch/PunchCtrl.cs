@@ -98,7 +98,8 @@ public class PunchCtrl : SingletonBehaviour<PunchCtrl>
 
     protected override void Update()
     {
-        if (IsPointerOverUIObjects() || isBusy || isEndGame || Input.touchCount == 0) return;
+        // Cheap tests first: the interface raycast runs only while a touch is read.
+        if (isBusy || isEndGame || Input.touchCount == 0 || IsPointerOverUIObjects()) return;
         Touch touch = Input.GetTouch(0);
         if (touch.phase is TouchPhase.Began or TouchPhase.Moved)
         {
@@ -303,9 +304,9 @@ public class PunchCtrl : SingletonBehaviour<PunchCtrl>
     public bool IsPointerOverUIObjects()
     {
         EventSystem? es = EventSystem.current;
-        if (es is null || Input.touchCount == 0) return false;
+        if (es is null) return false;
         PointerEventData pd = _pointer ??= new PointerEventData(es);
-        pd.position = Input.GetTouch(0).position;
+        pd.position = Input.touchCount > 0 ? Input.GetTouch(0).position : new Vector2(Input.mousePosition.X, Input.mousePosition.Y);
         es.RaycastAll(pd, s_uiHits);
         bool over = false;
         for (int i = 0; i < s_uiHits.Count && !over; i++)
