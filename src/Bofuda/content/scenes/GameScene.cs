@@ -49,7 +49,7 @@ public static class GameScene
         var sun = new GameObject("Key Light");
         sun.transform.rotation = Mathx.Euler(50f, -30f, 0f);
         var light = sun.AddComponent<Light>();
-        light.intensity = 0.8f;
+        light.intensity = 0.74f;
 
         GameObject ground = BuildGround();
 

@@ -8,7 +8,7 @@ public sealed class LevelLook : Behaviour
 {
     public static readonly Color DayGround = Palette.Hex(0x8BC34A);
     public static readonly Color NightGround = Palette.Hex(0x37474F);
-    public static readonly Color DayAmbient = new(0.50f, 0.52f, 0.58f);
+    public static readonly Color DayAmbient = new(0.46f, 0.48f, 0.54f);
     public static readonly Color NightAmbient = new(0.42f, 0.36f, 0.52f);
     public static readonly Color DayKey = new(1f, 0.95f, 0.86f);
     public static readonly Color NightKey = new(1f, 0.78f, 0.55f);
