@@ -58,11 +58,14 @@ public static class GameScene
         look.keyLight = light;
         look.Apply(LevelType.Normal);
 
-        GameObject confetti = Object.Instantiate(Resources.Load<GameObject>(HitEffects.Confetti)!);
-        confetti.name = "Confetti";
-        confetti.transform.position = new Vector3(0f, 0.5f, 0f);
-        // Tilted forward: the burst rises into view in front of the camera.
-        confetti.transform.rotation = Mathx.Euler(-62f, 0f, 0f);
+        // The controller moves this object over the camera (x, z) when the level is won; the burst
+        // sits ahead of it, so the pieces rise over the play area and rain down in view.
+        var confetti = new GameObject("Confetti");
+        confetti.transform.position = new Vector3(0f, 0.2f, 0f);
+        GameObject burst = Object.Instantiate(Resources.Load<GameObject>(HitEffects.Confetti)!, confetti.transform);
+        burst.name = "Burst";
+        burst.transform.localPosition = new Vector3(0f, 0f, 6f);
+        burst.transform.localRotation = Mathx.Euler(-80f, 0f, 0f);
         confetti.SetActive(false);
 
         var gameGo = new GameObject("GameCtrl");
