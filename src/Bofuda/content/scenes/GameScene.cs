@@ -35,8 +35,8 @@ public static class GameScene
     public static void Build()
     {
         GameLayers.Register();
-        Material day = Material.CreateSkyGradient(DaySkyTop, DaySkyHorizon, DaySkyHorizon, 0.7f);
-        Material night = Material.CreateSkyGradient(NightSkyTop, NightSkyHorizon, Palette.Hex(0x311B92), 0.8f);
+        Material day = Material.CreateSkyGradient(DaySkyTop, DaySkyHorizon, DaySkyHorizon, 0.5f);
+        Material night = Material.CreateSkyGradient(NightSkyTop, NightSkyHorizon, Palette.Hex(0x311B92), 0.35f);
         RenderSettings.skybox = day;
 
         var camGo = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
