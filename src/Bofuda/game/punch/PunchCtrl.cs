@@ -145,11 +145,17 @@ public class PunchCtrl : SingletonBehaviour<PunchCtrl>
 
     public void SetUpGlove(string idGlove)
     {
-        GloveInfo? info = GameData.Instance?.GloveData?.GetGlove(idGlove);
+        GloveData? catalogue = GameData.Instance?.GloveData;
+        GloveInfo? info = catalogue?.GetGlove(idGlove);
         if (info is null)
         {
-            Debug.LogError($"[PunchCtrl] Glove '{idGlove}' is not in the glove catalogue.");
-            return;
+            // An unknown id (an old or edited profile) gets the catalogue's first glove.
+            GloveInfo[] all = catalogue?.GlovesData ?? Array.Empty<GloveInfo>();
+            info = all.Length > 0 ? all[0] : null;
+            Debug.LogError(info is null
+                ? $"[PunchCtrl] Glove '{idGlove}' is not in the glove catalogue, which is empty: no glove on the hand."
+                : $"[PunchCtrl] Glove '{idGlove}' is not in the glove catalogue; the hand gets '{info.id}'.");
+            if (info is null) return;
         }
         GameObject? model = info.properties.model;
         if (!model)

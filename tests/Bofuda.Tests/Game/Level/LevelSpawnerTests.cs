@@ -37,6 +37,8 @@ public sealed class LevelSpawnerTests : IDisposable
     [InlineData(9, 0)]
     [InlineData(16, 7)]
     [InlineData(20, 3)]
+    [InlineData(0, 7)] // a counter below 1 (an edited profile) still lands inside the loop
+    [InlineData(-3, 4)]
     public void Normal_levels_loop_over_the_catalogue_by_the_level_counter(int currentLevel, int key)
     {
         Catalogue("levelDataMossel", 8);

@@ -223,6 +223,18 @@ public sealed class PunchCtrlTests : IDisposable
     }
 
     [Fact]
+    public void An_equipped_glove_missing_from_the_catalogue_falls_back_to_the_first_with_one_line()
+    {
+        UserData.SetEquipGlove("glove_99");
+        _f.StartGame();
+        Assert.StartsWith("glove_0", GameFixture.Punch.handParent!.GetChild(0).name);
+        string line = Assert.Single(_f.Log.Errors);
+        Assert.Contains("'glove_99'", line);
+        _f.Tap(new Vector3(0f, 0f, 5f));
+        Assert.True(GameFixture.Punch.IsBusy);
+    }
+
+    [Fact]
     public void Every_glove_of_the_catalogue_builds_with_its_hand_properties()
     {
         _f.StartGame();
