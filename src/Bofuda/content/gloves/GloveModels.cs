@@ -25,7 +25,32 @@ public static class GloveModels
 
     public static string PathOf(int index) => "Gloves/glove_" + index.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-    // Icons: the icon renderer (a model drawn into a texture) fills ObjectProperties.avtar2D from these models.
+    /// <summary>Where glove <paramref name="index"/>'s icon is stored: "Gloves/Icons/glove_i".</summary>
+    public static string IconPathOf(int index) => "Gloves/Icons/glove_" + index.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    public const int IconSize = 256;
+
+    /// <summary>The icons look at the fist from the front, a little from above and from its thumb side.</summary>
+    public static readonly Vector3 IconView = new(0.55f, -0.45f, -1f);
+
+    /// <summary>Glove <paramref name="index"/>'s model drawn into a sprite (software drawing, so headless runs make the same icon).</summary>
+    public static Sprite RenderIcon(int index)
+    {
+        GameObject model = Resources.Load<GameObject>(PathOf(index))!;
+        Texture2D texture = IconRenderer.Render(model, IconSize, IconView, Color.clear);
+        texture.name = "glove_" + index.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return Sprite.Create(texture);
+    }
+
+    // The icons are built when first asked for (the glove catalogue's avtar2D names them by path).
+    [Resource("Gloves/Icons/glove_0")] public static Sprite Icon0() => RenderIcon(0);
+    [Resource("Gloves/Icons/glove_1")] public static Sprite Icon1() => RenderIcon(1);
+    [Resource("Gloves/Icons/glove_2")] public static Sprite Icon2() => RenderIcon(2);
+    [Resource("Gloves/Icons/glove_3")] public static Sprite Icon3() => RenderIcon(3);
+    [Resource("Gloves/Icons/glove_4")] public static Sprite Icon4() => RenderIcon(4);
+    [Resource("Gloves/Icons/glove_5")] public static Sprite Icon5() => RenderIcon(5);
+    [Resource("Gloves/Icons/glove_6")] public static Sprite Icon6() => RenderIcon(6);
+    [Resource("Gloves/Icons/glove_7")] public static Sprite Icon7() => RenderIcon(7);
 
     [Resource("Gloves/glove_0")] public static GameObject Glove0() => Build("glove_0", ClassicMesh(), new Color(0.85f, 0.85f, 0.82f));
     [Resource("Gloves/glove_1")] public static GameObject Glove1() => Build("glove_1", SteelMesh(), new Color(0.36f, 0.42f, 0.50f));

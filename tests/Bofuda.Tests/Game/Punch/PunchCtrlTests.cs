@@ -258,4 +258,19 @@ public sealed class PunchCtrlTests : IDisposable
             Assert.NotNull(props.HandScale.GetComponentInChildren<Corvane.Bofuda.Ultilities.Hand>());
         }
     }
+
+    [Fact]
+    public void Every_glove_has_an_icon_drawn_from_its_model()
+    {
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        for (int i = 0; i < GloveModels.Count; i++)
+        {
+            Sprite icon = Resources.Load<Sprite>(GloveModels.IconPathOf(i))!;
+            Assert.NotNull(icon);
+            Color[] px = icon.texture.GetPixels();
+            int opaque = px.Count(c => c.a > 0.5f);
+            Assert.InRange(opaque, px.Length / 8, px.Length * 9 / 10);
+        }
+        Console.Error.WriteLine($"icons: {sw.ElapsedMilliseconds} ms");
+    }
 }
