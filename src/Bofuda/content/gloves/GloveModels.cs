@@ -85,6 +85,12 @@ public static class GloveModels
         box.isTrigger = true;
         var trigger = handScale.AddComponent<HandTrigger>();
         trigger.SetDamage(Damage, false);
+        // A soft shadow follows the flying fist over the ground, so its depth reads at a glance.
+        var shadow = handScale.AddComponent<BlobShadow>();
+        shadow.size = 0.45f;
+        shadow.opacity = 0.3f;
+        shadow.restHeight = 0.5f;
+        shadow.fadeHeight = 2.5f;
 
         var fist = new GameObject("Fist") { layer = GameLayers.Glove };
         fist.transform.SetParent(handScale.transform, false);
@@ -112,8 +118,8 @@ public static class GloveModels
         var b = new MeshBuilder();
         const int turns = 14;
         for (int i = 0; i <= turns; i++)
-            b.SetTransform(new Vector3(0f, i / (float)turns, 0f), Quaternion.Identity, new Vector3(1f, 1f, 1f)).Torus(Vector3.Zero, 0.07f, 0.016f, 10, 4);
-        b.ResetTransform().Cylinder(new Vector3(0f, 0.5f, 0f), 0.03f, 1f, 6);
+            b.SetTransform(new Vector3(0f, i / (float)turns, 0f), Quaternion.Identity, new Vector3(1f, 1f, 1f)).Torus(Vector3.Zero, 0.055f, 0.012f, 10, 4);
+        b.ResetTransform().Cylinder(new Vector3(0f, 0.5f, 0f), 0.022f, 1f, 6);
         return b.ToMesh("Spring");
     }
 

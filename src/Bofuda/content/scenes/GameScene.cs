@@ -123,7 +123,7 @@ public static class GameScene
     {
         var ring = new GameObject("Aim Ring") { layer = GameLayers.Effect };
         var mr = ring.AddComponent<MeshRenderer>();
-        mr.mesh = new MeshBuilder().Torus(Vector3.Zero, 0.22f, 0.035f, 20, 4).Cylinder(new Vector3(0f, -0.01f, 0f), 0.06f, 0.02f, 10).ToMesh("Aim Ring");
+        mr.mesh = new MeshBuilder().Torus(Vector3.Zero, 0.32f, 0.05f, 24, 4).Cylinder(new Vector3(0f, -0.01f, 0f), 0.08f, 0.02f, 12).ToMesh("Aim Ring");
         mr.sharedMaterial = new Material(Shader.unlit) { name = "Aim Ring", color = new Color(1f, 1f, 1f, 0.9f) };
         var marker = new GameObject("Aim Marker").AddComponent<AimMarker>();
         marker.ring = ring;
