@@ -40,6 +40,15 @@ public class EnemyHumanoid : Objective
 
     public short Force => force;
 
+    /// <summary>Rig set-up: the parts the template builds.</summary>
+    internal void Wire(Animator? animator, Rigidbody? rg, RagdollCtrl? ragdollCtrl, short force)
+    {
+        this.animator = animator;
+        this.rg = rg;
+        this.ragdollCtrl = ragdollCtrl;
+        this.force = force;
+    }
+
     protected override void Start()
     {
         base.Start();

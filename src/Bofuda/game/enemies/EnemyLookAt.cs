@@ -42,6 +42,13 @@ public class EnemyLookAt : Behaviour
 
     public float MTime => mTime;
 
+    internal void Wire(Transform? headTarget, HeadAimConstraint? multiAim, bool lookPlayer)
+    {
+        this.headTarget = headTarget;
+        this.multiAim = multiAim;
+        this.lookPlayer = lookPlayer;
+    }
+
     private float Weight
     {
         get => multiAim ? multiAim!.weight : 0f;

@@ -10,6 +10,8 @@ public class EnemySuspended : EnemyHumanoid
 
     public HingeJoint? Joint => joint;
 
+    internal void Wire(HingeJoint? joint) => this.joint = joint;
+
     public void RemoveJoint()
     {
         if (joint) Destroy(joint!);

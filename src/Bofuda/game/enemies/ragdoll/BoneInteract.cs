@@ -24,6 +24,12 @@ public class BoneInteract : Behaviour, IInteractable
 
     public Collider? Col => col;
 
+    internal void Wire(Rigidbody? rb, Collider? col)
+    {
+        this.rb = rb;
+        this.col = col;
+    }
+
     protected override void Awake()
     {
         if (!rb) rb = GetComponent<Rigidbody>();

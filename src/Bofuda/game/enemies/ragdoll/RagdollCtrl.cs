@@ -51,6 +51,23 @@ public class RagdollCtrl : Behaviour
 
     public Animator? Animator => animator;
 
+    public IReadOnlyList<Transform> BoneTransforms => boneTransforms;
+
+    /// <summary>Rig set-up: the bones, in hierarchy order (parents first), and the hips.</summary>
+    internal void Wire(List<BoneInteract> bones, Animator? animator, Rigidbody? hips)
+    {
+        allBones = bones;
+        ragdollRigidbodies = new List<Rigidbody>(bones.Count);
+        boneTransforms = new Transform[bones.Count];
+        for (int i = 0; i < bones.Count; i++)
+        {
+            if (bones[i].Rigid is { } body) ragdollRigidbodies.Add(body);
+            boneTransforms[i] = bones[i].transform;
+        }
+        this.animator = animator;
+        mainRigidbody = hips;
+    }
+
     /// <summary>Whether the bones are under physics.</summary>
     public bool IsRagdoll => allBones.Count > 0 && allBones[0] && allBones[0].Rigid is { isKinematic: false };
 

@@ -1,0 +1,38 @@
+using System.Numerics;
+using Corvane.Bofuda;
+using Engine;
+using Zarq.Interactive;
+
+namespace Bofuda.Tests.Game.Enemies;
+
+/// <summary>
+/// Stands in for the glove's hit trigger: a kinematic trigger that collects what it touches and
+/// deals its damage, carried by a hand object (bones take the push direction from the hand).
+/// </summary>
+internal sealed class TestGlove : ACollector, IAttacker
+{
+    public float damage = 1f;
+
+    public float Damage => damage;
+
+    public void SetDamage(float dmg, bool isSuper) => damage = dmg;
+
+    public void Attack(IDenfender defender) => defender.TakeHit(damage);
+
+    public static TestGlove Make(Vector3 hand, float damage)
+    {
+        var handGo = new GameObject("Hand");
+        handGo.transform.position = hand;
+        var go = new GameObject("Glove") { layer = GameLayers.Glove };
+        go.transform.SetParent(handGo.transform, false);
+        var body = go.AddComponent<Rigidbody>();
+        body.isKinematic = true;
+        body.useGravity = false;
+        var box = go.AddComponent<BoxCollider>();
+        box.isTrigger = true;
+        box.size = new Vector3(0.2f, 0.2f, 0.2f);
+        var glove = go.AddComponent<TestGlove>();
+        glove.damage = damage;
+        return glove;
+    }
+}
