@@ -170,7 +170,6 @@ public static class HumanoidRig
         return m;
     }
 
-    /// <summary>Idle: breathing, a slow sway, arms and head drifting. Hanging enemies dangle their legs instead of standing.</summary>
     /// <summary>
     /// A rotation wave that turns the bone about its joint rather than its centre (a matching
     /// position wave, exact for small angles), so the joints stay together while animated and
@@ -186,15 +185,20 @@ public static class HumanoidRig
         clip.AddWave(path, AnimatedProperty.Position, -Vector3.Cross(radians, joint), period, phase);
     }
 
+    /// <summary>
+    /// Idle: breathing, a slow sway, arms and head drifting; hanging enemies also dangle their legs.
+    /// Every wave starts at rest (phase 0 or a half), so the joints, built on the first frames, take
+    /// the standing layout as their rest pose; every period divides the clip, so the loop is seamless.
+    /// </summary>
     private static AnimatorController IdleController(bool hanging)
     {
-        var clip = new AnimationClip("Idle", 6f, true)
+        var clip = new AnimationClip("Idle", 12f, true)
             .AddWave(PathOf(Hips), AnimatedProperty.Position, new Vector3(0f, 0.012f, 0f), 3f);
         Sway(clip, Spine, new Vector3(1f, 0f, 2f), 6f, 0f);
-        Sway(clip, Chest, new Vector3(1.5f, 0f, 0f), 3f, 0.25f);
-        Sway(clip, Head, new Vector3(2f, 5f, 0f), 6f, 0.1f);
-        Sway(clip, 4, new Vector3(2f, 0f, -3f), 3f, 0.3f);
-        Sway(clip, 6, new Vector3(2f, 0f, 3f), 3f, 0.3f);
+        Sway(clip, Chest, new Vector3(1.5f, 0f, 0f), 3f, 0.5f);
+        Sway(clip, Head, new Vector3(2f, 5f, 0f), 4f, 0f);
+        Sway(clip, 4, new Vector3(2f, 0f, -3f), 4f, 0.5f);
+        Sway(clip, 6, new Vector3(2f, 0f, 3f), 6f, 0f);
         if (hanging)
         {
             Sway(clip, 8, new Vector3(8f, 0f, 0f), 2f, 0f);

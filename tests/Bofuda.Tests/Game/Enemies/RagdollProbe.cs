@@ -63,7 +63,7 @@ internal sealed class RagdollProbe
     }
 
     /// <summary>How far past its limits the worst joint is now, degrees.</summary>
-    public string worstJoint = "", worstPenetration = "";
+    public string worstJoint = "", worstLimit = "", worstPenetration = "";
 
     public float PastLimit()
     {
@@ -116,7 +116,12 @@ internal sealed class RagdollProbe
     public void Sample(bool inFlight = true)
     {
         if (inFlight) maxSeparation = MathF.Max(maxSeparation, Separation());
-        maxPastLimit = MathF.Max(maxPastLimit, PastLimit());
+        float past = PastLimit();
+        if (past > maxPastLimit)
+        {
+            maxPastLimit = past;
+            worstLimit = worstJoint;
+        }
         maxSpeed = MathF.Max(maxSpeed, Motion().speed);
         foreach (var (body, box) in _bones)
         {
