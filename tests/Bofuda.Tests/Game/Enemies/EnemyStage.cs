@@ -81,8 +81,8 @@ internal sealed class EnemyStage : IDisposable
         enemy.RagdollCtrl!.AllBones.First(b => b.name == name);
 
     /// <summary>
-    /// Moves a glove from the hand through <paramref name="target"/> at punch speed (about 0.5 m a
-    /// frame) until it has passed it.
+    /// Moves a glove from the hand toward <paramref name="target"/> at punch speed (about 0.5 m a
+    /// frame) until it touches a bone or has passed the target.
     /// </summary>
     public TestGlove Punch(Vector3 target, float damage = 1f)
     {
@@ -94,6 +94,7 @@ internal sealed class EnemyStage : IDisposable
         {
             glove.transform.position = hand + dir * d;
             host.Step();
+            if (glove.boneHits > 0) break;
         }
         glove.transform.parent!.gameObject.SetActive(false);
         host.Step();

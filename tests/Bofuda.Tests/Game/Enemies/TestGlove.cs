@@ -13,7 +13,17 @@ internal sealed class TestGlove : ACollector, IAttacker
 {
     public float damage = 1f;
 
+    /// <summary>Bones touched so far; after the first, the glove touches nothing more (it would be on its way back).</summary>
+    public int boneHits;
+
     public float Damage => damage;
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (boneHits > 0) return;
+        base.OnTriggerEnter(other);
+        if (other && other.GetComponent<Corvane.Bofuda.Ragdoll.BoneInteract>() is not null) boneHits++;
+    }
 
     public void SetDamage(float dmg, bool isSuper) => damage = dmg;
 
@@ -30,7 +40,7 @@ internal sealed class TestGlove : ACollector, IAttacker
         body.useGravity = false;
         var box = go.AddComponent<BoxCollider>();
         box.isTrigger = true;
-        box.size = new Vector3(0.2f, 0.2f, 0.2f);
+        box.size = new Vector3(0.12f, 0.12f, 0.12f);
         var glove = go.AddComponent<TestGlove>();
         glove.damage = damage;
         return glove;
