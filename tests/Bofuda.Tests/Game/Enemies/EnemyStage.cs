@@ -90,7 +90,7 @@ internal sealed class EnemyStage : IDisposable
         TestGlove glove = TestGlove.Make(hand, damage);
         Vector3 dir = Vector3.Normalize(target - hand);
         float dist = Vector3.Distance(target, hand);
-        for (float d = 0f; d <= dist + 0.3f; d += 0.5f)
+        for (float d = 0f; d <= dist + 0.6f; d += 0.5f)
         {
             glove.transform.position = hand + dir * d;
             host.Step();
