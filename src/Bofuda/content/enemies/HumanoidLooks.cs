@@ -16,6 +16,8 @@ internal static class HumanoidLooks
 
     internal static Color Hex(uint rgb) => new(((rgb >> 16) & 0xFF) / 255f, ((rgb >> 8) & 0xFF) / 255f, (rgb & 0xFF) / 255f);
 
+    private const float HeadScale = 1.3f;
+
     private static readonly Color EyeWhite = Hex(0xFFFFFF);
     private static readonly Color Pupil = Hex(0x212121);
 
@@ -30,6 +32,13 @@ internal static class HumanoidLooks
         _ => new(Hex(0xE8EAF6), Hex(0xB0BEC5), Hex(0xFFFFFF), Hex(0x9FA8DA)),
     };
 
+    /// <summary>A low-poly ellipsoid of the given full size.</summary>
+    private static void Blob(MeshBuilder b, Color c, Vector3 center, Vector3 size, int seed = 1, float jitter = 0f)
+    {
+        b.SetTransform(center, Quaternion.Identity, size).SetColor(c).Icosphere(Vector3.Zero, 0.5f, 1, jitter, seed);
+        b.ResetTransform();
+    }
+
     internal static Mesh BoneMesh(EnemyLook look, int bone)
     {
         if (s_meshes.TryGetValue((look, bone), out Mesh? m) && m) return m;
@@ -41,7 +50,15 @@ internal static class HumanoidLooks
             case HumanoidRig.Hips: Hips(b, look, p, rb.size); break;
             case HumanoidRig.Spine: Spine(b, look, p, rb.size); break;
             case HumanoidRig.Chest: Chest(b, look, p, rb.size); break;
-            case HumanoidRig.Head: Head(b, look, p); break;
+            case HumanoidRig.Head:
+            {
+                // Big heads read as characters at a distance: built at unit size, then scaled up.
+                var head = new MeshBuilder();
+                Head(head, look, p);
+                b.SetTransform(new Vector3(0f, 0.02f, 0f), Quaternion.Identity, new Vector3(HeadScale)).SetColor(Color.white).Add(head.ToMesh("head"));
+                b.ResetTransform();
+                break;
+            }
             default:
                 bool arm = rb.name.Contains("Arm");
                 bool lower = rb.name.StartsWith("Lower");
@@ -58,12 +75,25 @@ internal static class HumanoidLooks
         if (look == EnemyLook.Ghost)
         {
             // The sheet flares out over the hips.
-            b.SetColor(p.skin).Frustum(new Vector3(0f, -0.02f, 0f), 0.25f, 0.19f, s.Y + 0.06f, 8);
+            b.SetColor(p.skin).Frustum(new Vector3(0f, -0.3f, 0f), 0.3f, 0.2f, 0.7f, 9);
+            // A ragged hem.
+            for (int i = 0; i < 9; i++)
+            {
+                float a = MathF.Tau * (i + 0.5f) / 9f;
+                b.SetTransform(new Vector3(0.27f * MathF.Sin(a), -0.65f, 0.27f * MathF.Cos(a)), Mathx.Euler(180f, 0f, 0f))
+                    .SetColor(p.skin).Cone(new Vector3(0f, 0.07f, 0f), 0.06f, 0.14f, 4);
+            }
+            b.ResetTransform();
             return;
         }
-        Color shorts = look == EnemyLook.Bone ? p.skin : p.dark;
-        b.SetColor(shorts).Box(Vector3.Zero, s * new Vector3(0.98f, 1f, 0.98f));
-        if (look == EnemyLook.Bone) b.SetColor(p.dark).Box(new Vector3(0f, 0.06f, 0f), new Vector3(s.X * 1.02f, 0.04f, s.Z * 1.02f));
+        if (look == EnemyLook.Bone)
+        {
+            // A pelvis: a grey band over two hip bones.
+            b.SetColor(p.skin).Box(new Vector3(0f, -0.02f, 0f), new Vector3(s.X * 0.9f, s.Y * 0.6f, s.Z * 0.7f));
+            b.SetColor(p.dark).Box(new Vector3(0f, 0.06f, 0f), new Vector3(s.X * 0.95f, 0.04f, s.Z * 0.75f));
+            return;
+        }
+        Blob(b, p.dark, new Vector3(0f, 0.01f, 0f), new Vector3(s.X * 1.2f, s.Y * 1.5f, s.Z * 1.35f), 3);
     }
 
     private static void Spine(MeshBuilder b, EnemyLook look, Palette p, Vector3 s)
@@ -80,8 +110,8 @@ internal static class HumanoidLooks
                 b.SetColor(p.skin).Frustum(Vector3.Zero, 0.2f, 0.19f, s.Y, 8);
                 break;
             default:
-                b.SetColor(p.skin).Box(Vector3.Zero, s * new Vector3(0.92f, 1.02f, 0.92f));
-                b.SetColor(p.belly).Box(new Vector3(0f, 0f, s.Z * 0.46f), new Vector3(s.X * 0.6f, s.Y * 0.9f, 0.02f));
+                // A waist joining the chest to the hips; the belly patch sits on the chest.
+                b.SetColor(p.skin).Frustum(Vector3.Zero, s.X * 0.55f, s.X * 0.6f, s.Y * 1.3f, 8);
                 break;
         }
     }
@@ -104,8 +134,8 @@ internal static class HumanoidLooks
                 b.SetColor(p.skin).Frustum(Vector3.Zero, 0.19f, 0.16f, s.Y, 8);
                 break;
             default:
-                b.SetColor(p.skin).Box(Vector3.Zero, s);
-                b.SetColor(p.belly).Box(new Vector3(0f, -0.02f, s.Z * 0.5f), new Vector3(s.X * 0.62f, s.Y * 0.7f, 0.02f));
+                Blob(b, p.skin, new Vector3(0f, -0.04f, 0f), new Vector3(s.X * 1.25f, s.Y * 1.8f, s.Z * 1.4f), 7);
+                Blob(b, p.belly, new Vector3(0f, -0.08f, s.Z * 0.42f), new Vector3(s.X * 0.8f, s.Y * 1.2f, s.Z * 0.55f), 8);
                 if (look == EnemyLook.Purple)
                 {
                     // Spikes down the back.
@@ -206,7 +236,7 @@ internal static class HumanoidLooks
 
     private static void Limb(MeshBuilder b, EnemyLook look, Palette p, Vector3 s, bool arm, bool lower)
     {
-        float r = MathF.Min(s.X, s.Z) * 0.5f;
+        float r = MathF.Min(s.X, s.Z) * 0.5f * (look == EnemyLook.Bone ? 1f : 1.25f);
         switch (look)
         {
             case EnemyLook.Bone:
@@ -215,8 +245,8 @@ internal static class HumanoidLooks
                 break;
             case EnemyLook.Ghost:
                 // Wispy sleeves; the legs trail off under the sheet.
-                if (arm) b.SetColor(p.skin).Frustum(Vector3.Zero, r * (lower ? 1.2f : 1f), r * (lower ? 0.9f : 1.1f), s.Y, 7);
-                else b.SetColor(p.skin).Frustum(Vector3.Zero, lower ? r * 0.25f : r * 0.9f, lower ? r * 0.9f : r * 1.3f, s.Y, 7);
+                if (arm) b.SetColor(p.skin).Frustum(Vector3.Zero, r * (lower ? 1.3f : 1f), r * (lower ? 0.9f : 1.1f), s.Y, 7);
+                else if (lower) b.SetColor(p.skin).Frustum(new Vector3(0f, 0.05f, 0f), r * 0.2f, r * 0.6f, s.Y * 0.5f, 5);
                 break;
             default:
                 Color c = arm || look == EnemyLook.Pumpkin && lower ? p.skin : lower ? p.skin : p.dark;
@@ -231,13 +261,13 @@ internal static class HumanoidLooks
         {
             // A round hand.
             Color hand = look == EnemyLook.Pumpkin ? Hex(0xFFCC80) : look == EnemyLook.Ghost ? p.skin : p.skin;
-            b.SetColor(hand).Sphere(new Vector3(0f, -s.Y * 0.5f - 0.02f, 0f), r * 1.3f, 7, 5);
+            b.SetColor(hand).Icosphere(new Vector3(0f, -s.Y * 0.5f - 0.03f, 0f), r * 1.5f, 1);
         }
         else
         {
             // A foot pointing forward.
             Color shoe = look == EnemyLook.Bone ? p.skin : look == EnemyLook.Pumpkin ? Hex(0x212121) : p.dark;
-            b.SetColor(shoe).Box(new Vector3(0f, -s.Y * 0.5f + 0.03f, 0.04f), new Vector3(s.X * 1.05f, 0.07f, 0.22f));
+            b.SetColor(shoe).Box(new Vector3(0f, -s.Y * 0.5f + 0.04f, 0.05f), new Vector3(s.X * 1.3f, 0.09f, 0.26f));
         }
     }
 }
