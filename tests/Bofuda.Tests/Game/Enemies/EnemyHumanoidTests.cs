@@ -115,6 +115,8 @@ public sealed class EnemyHumanoidTests : IDisposable
 
         _stage.host.Advance(3f);
         Assert.True(AllBonesDynamic(enemy)); // no stand-up
+        // The hit squash scaled the body while it flew; the joints are whole again at rest.
+        Assert.True(new RagdollProbe(enemy).Separation() < 0.002f);
     }
 
     [Fact]

@@ -18,13 +18,18 @@ internal sealed class EnemyStage : IDisposable
 {
     public readonly TestHost host = TestHost.Start();
     public readonly List<string> logs = new();
+    public readonly List<string> errors = new();
     private readonly Debug.LogCallback _onLog;
 
     public EnemyStage()
     {
         _ = typeof(HumanoidRig).Assembly;
         GameLayers.Register();
-        _onLog = (line, _, _) => logs.Add(line);
+        _onLog = (line, _, type) =>
+        {
+            logs.Add(line);
+            if (type is LogType.Error or LogType.Exception) errors.Add(line);
+        };
         Debug.logMessageReceived += _onLog;
         var cam = new GameObject("Main Camera");
         cam.AddComponent<Camera>();
@@ -36,10 +41,12 @@ internal sealed class EnemyStage : IDisposable
         _ = EventDispatcher.Instance;
     }
 
+    /// <summary>Ends the run; any error or exception logged meanwhile fails the test.</summary>
     public void Dispose()
     {
         Debug.logMessageReceived -= _onLog;
         host.Dispose();
+        Assert.Empty(errors);
     }
 
     public T Spawn<T>(string className, Vector3 at, EnemyLook look = EnemyLook.Green, Transform? parent = null) where T : EnemyHumanoid
