@@ -83,11 +83,13 @@ public static class HumanoidRig
             renderer.mesh = HumanoidLooks.BoneMesh(look, i);
             renderer.sharedMaterial = material;
 
-            var col = go.AddComponent<BoxCollider>();
-            col.size = b.size;
+            Collider col = AddCollider(go, i);
             var body = go.AddComponent<Rigidbody>();
             body.mass = b.mass;
             body.isKinematic = true;
+            // Thrown limbs move several times their own thickness a step: sweep them into the floor, not through it.
+            body.collisionDetectionMode = CollisionDetectionMode.Continuous;
+            body.angularDrag = 0.05f;
             var bone = go.AddComponent<BoneInteract>();
             bone.Wire(body, col);
             bones.Add(bone);
@@ -119,6 +121,33 @@ public static class HumanoidRig
         look2.Wire(headTarget.transform, aim, true);
         // TODO: a blob shadow under the feet once the engine has the component.
         return root;
+    }
+
+    /// <summary>
+    /// Boxes for the trunk, a ball for the head and capsules for the limbs: round shapes roll and
+    /// land on a face instead of digging in a corner. Centred on the bone, so the centre of mass
+    /// sits on the pivot and never moves when a body is rebuilt.
+    /// </summary>
+    private static Collider AddCollider(GameObject go, int i)
+    {
+        RigBone b = Bones[i];
+        if (i == Head)
+        {
+            var sphere = go.AddComponent<SphereCollider>();
+            sphere.radius = b.size.X * 0.5f;
+            return sphere;
+        }
+        if (i > Head)
+        {
+            var capsule = go.AddComponent<CapsuleCollider>();
+            capsule.direction = 1;
+            capsule.radius = MathF.Min(b.size.X, b.size.Z) * 0.5f;
+            capsule.height = b.size.Y;
+            return capsule;
+        }
+        var box = go.AddComponent<BoxCollider>();
+        box.size = b.size;
+        return box;
     }
 
     private static void AddJoint(Transform[] transforms, int i)

@@ -99,7 +99,7 @@ public sealed class RagdollHoldTests : IDisposable
         Assert.False(probe.wholeBoxBelowFloor);
     }
 
-    [Theory(Skip = "Needs continuous collision detection on the bones (engine branch): heads hitting the floor at 4-5 m/s sink 12-19 cm for a frame")]
+    [Theory]
     [MemberData(nameof(Hits))]
     public void Bones_landing_hard_sink_less_than_eight_centimetres_into_the_floor(string bone, float x, float y, float z, float _)
     {

@@ -19,7 +19,7 @@ internal sealed class RagdollProbe
         typeof(Engine.Joint).GetField("constraints", BindingFlags.Instance | BindingFlags.NonPublic)!;
 
     private readonly List<(Engine.Joint joint, Transform self, Transform other, Vector3 otherAnchor)> _joints = new();
-    private readonly List<(Rigidbody body, BoxCollider box)> _bones = new();
+    private readonly List<(Rigidbody body, Collider col)> _bones = new();
 
     public float maxSeparation, maxPastLimit, maxSpeed, maxPenetration;
     public bool nonFinite, wholeBoxBelowFloor;
@@ -28,7 +28,7 @@ internal sealed class RagdollProbe
     {
         foreach (BoneInteract bone in enemy.RagdollCtrl!.AllBones)
         {
-            _bones.Add((bone.Rigid!, (BoxCollider)bone.Col!));
+            _bones.Add((bone.Rigid!, bone.Col!));
             foreach (Engine.Joint j in bone.GetComponents<Engine.Joint>())
             {
                 if (j.connectedBody is not { } other) continue;
@@ -123,29 +123,21 @@ internal sealed class RagdollProbe
             worstLimit = worstJoint;
         }
         maxSpeed = MathF.Max(maxSpeed, Motion().speed);
-        foreach (var (body, box) in _bones)
+        foreach (var (body, col) in _bones)
         {
-            Transform t = box.transform;
+            Transform t = col.transform;
             if (!float.IsFinite(t.position.X + t.position.Y + t.position.Z) || !float.IsFinite(body.velocity.Length()))
             {
                 nonFinite = true;
                 continue;
             }
-            float low = float.PositiveInfinity, high = float.NegativeInfinity;
-            Vector3 h = box.size * 0.5f;
-            for (int i = 0; i < 8; i++)
+            Bounds bounds = col.bounds;
+            if (-bounds.min.Y > maxPenetration)
             {
-                var corner = new Vector3((i & 1) == 0 ? -h.X : h.X, (i & 2) == 0 ? -h.Y : h.Y, (i & 4) == 0 ? -h.Z : h.Z);
-                float y = t.TransformPoint(corner).Y;
-                low = MathF.Min(low, y);
-                high = MathF.Max(high, y);
+                maxPenetration = -bounds.min.Y;
+                worstPenetration = $"{t.name} {-bounds.min.Y:F3} at speed {body.velocity.Length():F1}";
             }
-            if (-low > maxPenetration)
-            {
-                maxPenetration = -low;
-                worstPenetration = $"{t.name} {-low:F3} at speed {body.velocity.Length():F1}";
-            }
-            if (high < 0f) wholeBoxBelowFloor = true;
+            if (bounds.max.Y < 0f) wholeBoxBelowFloor = true;
         }
     }
 

@@ -94,7 +94,7 @@ public class RagdollCtrl : Behaviour
 
     public void OnDeath(Vector3 explosionForce, bool recover)
     {
-        SFX.PlaySound(SoundEvent.Monster1 + EnemyDice.Range(0, 8), 1f, false, false);
+        SFX.PlaySound(SoundEvent.Monster1 + Engine.Random.Range(0, 8), 1f, false, false);
         ActivateRagdoll(explosionForce);
         RecoverState(recover, 2f);
         OnTakeHit?.Invoke(100f);
