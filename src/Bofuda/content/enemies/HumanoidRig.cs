@@ -13,8 +13,11 @@ namespace Corvane.Bofuda.Content;
 /// </summary>
 public static class HumanoidRig
 {
-    /// <summary>Knock-back strength of the templates: the Part's pushes, sized for real body masses.</summary>
-    public const short TemplateForce = 40;
+    /// <summary>
+    /// Knock-back strength of the templates. The pushes are impulses on bones of real mass: at the
+    /// class's 10 a 70 kg body barely moves; 60 throws it a metre or two, and no limb passes 30 m/s.
+    /// </summary>
+    public const short TemplateForce = 60;
 
     public const float Height = 1.77f;
 

@@ -183,6 +183,6 @@ public class RagdollCtrl : Behaviour
     private static float FloorBelow(Vector3 point, float fallback)
     {
         var ray = new Ray(point + new Vector3(0f, 0.5f, 0f), -Vector3.UnitY);
-        return Physics.Raycast(ray, out RaycastHit hit, 5f, 1 << GameLayers.Ground) ? hit.point.Y : fallback;
+        return Physics.Raycast(ray, out RaycastHit hit, 5f, 1 << GameLayers.Ground, QueryTriggerInteraction.Ignore) ? hit.point.Y : fallback;
     }
 }
