@@ -93,7 +93,7 @@ internal static class HumanoidLooks
             b.SetColor(p.dark).Box(new Vector3(0f, 0.06f, 0f), new Vector3(s.X * 0.95f, 0.04f, s.Z * 0.75f));
             return;
         }
-        Blob(b, p.dark, new Vector3(0f, 0.01f, 0f), new Vector3(s.X * 1.2f, s.Y * 1.5f, s.Z * 1.35f), 3);
+        Blob(b, p.dark, new Vector3(0f, 0.01f, 0f), new Vector3(s.X * 1.13f, s.Y * 1.25f, s.Z * 1.15f), 3);
     }
 
     private static void Spine(MeshBuilder b, EnemyLook look, Palette p, Vector3 s)
@@ -134,8 +134,8 @@ internal static class HumanoidLooks
                 b.SetColor(p.skin).Frustum(Vector3.Zero, 0.19f, 0.16f, s.Y, 8);
                 break;
             default:
-                Blob(b, p.skin, new Vector3(0f, -0.04f, 0f), new Vector3(s.X * 1.25f, s.Y * 1.8f, s.Z * 1.4f), 7);
-                Blob(b, p.belly, new Vector3(0f, -0.08f, s.Z * 0.42f), new Vector3(s.X * 0.8f, s.Y * 1.2f, s.Z * 0.55f), 8);
+                Blob(b, p.skin, new Vector3(0f, -0.04f, 0f), new Vector3(s.X * 1.1f, s.Y * 1.35f, s.Z * 1.05f), 7);
+                Blob(b, p.belly, new Vector3(0f, -0.08f, s.Z * 0.32f), new Vector3(s.X * 0.7f, s.Y * 0.9f, s.Z * 0.42f), 8);
                 if (look == EnemyLook.Purple)
                 {
                     // Spikes down the back.
@@ -236,7 +236,7 @@ internal static class HumanoidLooks
 
     private static void Limb(MeshBuilder b, EnemyLook look, Palette p, Vector3 s, bool arm, bool lower)
     {
-        float r = MathF.Min(s.X, s.Z) * 0.5f * (look == EnemyLook.Bone ? 1f : 1.25f);
+        float r = MathF.Min(s.X, s.Z) * 0.5f * (look == EnemyLook.Bone ? 0.8f : 1.05f);
         switch (look)
         {
             case EnemyLook.Bone:
@@ -267,7 +267,7 @@ internal static class HumanoidLooks
         {
             // A foot pointing forward.
             Color shoe = look == EnemyLook.Bone ? p.skin : look == EnemyLook.Pumpkin ? Hex(0x212121) : p.dark;
-            b.SetColor(shoe).Box(new Vector3(0f, -s.Y * 0.5f + 0.04f, 0.05f), new Vector3(s.X * 1.3f, 0.09f, 0.26f));
+            b.SetColor(shoe).Box(new Vector3(0f, -s.Y * 0.5f + 0.04f, 0.05f), new Vector3(s.X * 0.95f, 0.09f, 0.26f));
         }
     }
 }
