@@ -102,6 +102,7 @@ public static class HumanoidRig
 
         var animator = root.AddComponent<Animator>();
         animator.controller = IdleController(typeof(T) == typeof(EnemySuspended) || typeof(T) == typeof(EnemyActiveRagdoll));
+        root.AddComponent<IdleVariety>().Wire(animator);
 
         var headTarget = new GameObject("HeadTarget") { layer = GameLayers.Enemy };
         headTarget.transform.SetParent(root.transform, false);
