@@ -7,7 +7,7 @@ using Engine;
 
 namespace Bofuda.Tests.Game.Enemies;
 
-/// <summary>Every enemy template is a whole rig that levels can place and set by the Part's field names.</summary>
+/// <summary>Every enemy template is a whole rig that levels can place and set by field name.</summary>
 public sealed class EnemyTemplateTests : IDisposable
 {
     private readonly EnemyStage _stage = new();
@@ -70,7 +70,7 @@ public sealed class EnemyTemplateTests : IDisposable
     }
 
     [Fact]
-    public void The_Part_field_names_and_creation_values_are_there_for_levels_to_set()
+    public void The_field_names_and_creation_values_are_there_for_levels_to_set()
     {
         var fresh = new GameObject("Fresh").AddComponent<EnemyActiveRagdoll>();
         Assert.Equal((short)10, EnemyStage.Get<short>(fresh, "force"));
