@@ -14,10 +14,11 @@ namespace Corvane.Bofuda.Content;
 public static class HumanoidRig
 {
     /// <summary>
-    /// Knock-back strength of the templates. The pushes are impulses on bones of real mass: at the
-    /// class's 10 a 70 kg body barely moves; 60 throws it a metre or two, and no limb passes 30 m/s.
+    /// Knock-back strength of the templates. The pushes are impulses on bones of real mass, one per
+    /// bone the glove touches: at the class's 10 a 70 kg body barely moves; at 40 a punch throws it
+    /// one to five metres and no limb passes about 17 m/s.
     /// </summary>
-    public const short TemplateForce = 60;
+    public const short TemplateForce = 40;
 
     public const float Height = 1.77f;
 
@@ -26,14 +27,14 @@ public static class HumanoidRig
     /// <summary>Parents come before their children. Boxes are the colliders; each pivot is its box centre.</summary>
     internal static readonly RigBone[] Bones =
     {
-        new("Hips", -1, new(0f, 0.95f, 0f), new(0.36f, 0.24f, 0.26f), 11f, default, default, false, 0f, 0f),
+        new("Hips", -1, new(0f, 0.95f, 0f), new(0.36f, 0.24f, 0.26f), 10f, default, default, false, 0f, 0f),
         new("Spine", Hips, new(0f, 1.13f, 0f), new(0.3f, 0.16f, 0.2f), 8f, new(0f, 1.05f, 0f), Vector3.UnitY, false, -20f, 20f, 25f),
-        new("Chest", Spine, new(0f, 1.33f, 0f), new(0.46f, 0.32f, 0.32f), 14f, new(0f, 1.21f, 0f), Vector3.UnitY, false, -20f, 20f, 25f),
+        new("Chest", Spine, new(0f, 1.33f, 0f), new(0.46f, 0.32f, 0.32f), 12.8f, new(0f, 1.21f, 0f), Vector3.UnitY, false, -20f, 20f, 25f),
         new("Head", Chest, new(0f, 1.62f, 0f), new(0.38f, 0.38f, 0.38f), 5f, new(0f, 1.46f, 0f), Vector3.UnitY, false, -45f, 45f, 40f),
-        new("UpperArm_L", Chest, new(-0.29f, 1.28f, 0f), new(0.12f, 0.3f, 0.12f), 2.5f, new(-0.29f, 1.43f, 0f), -Vector3.UnitY, false, -30f, 30f, 75f),
-        new("LowerArm_L", 4, new(-0.29f, 0.99f, 0f), new(0.11f, 0.28f, 0.11f), 1.8f, new(-0.29f, 1.13f, 0f), Vector3.UnitX, true, -130f, 0f),
-        new("UpperArm_R", Chest, new(0.29f, 1.28f, 0f), new(0.12f, 0.3f, 0.12f), 2.5f, new(0.29f, 1.43f, 0f), -Vector3.UnitY, false, -30f, 30f, 75f),
-        new("LowerArm_R", 6, new(0.29f, 0.99f, 0f), new(0.11f, 0.28f, 0.11f), 1.8f, new(0.29f, 1.13f, 0f), Vector3.UnitX, true, -130f, 0f),
+        new("UpperArm_L", Chest, new(-0.29f, 1.28f, 0f), new(0.12f, 0.3f, 0.12f), 3f, new(-0.29f, 1.43f, 0f), -Vector3.UnitY, false, -30f, 30f, 75f),
+        new("LowerArm_L", 4, new(-0.29f, 0.99f, 0f), new(0.11f, 0.28f, 0.11f), 2.4f, new(-0.29f, 1.13f, 0f), Vector3.UnitX, true, -130f, 0f),
+        new("UpperArm_R", Chest, new(0.29f, 1.28f, 0f), new(0.12f, 0.3f, 0.12f), 3f, new(0.29f, 1.43f, 0f), -Vector3.UnitY, false, -30f, 30f, 75f),
+        new("LowerArm_R", 6, new(0.29f, 0.99f, 0f), new(0.11f, 0.28f, 0.11f), 2.4f, new(0.29f, 1.13f, 0f), Vector3.UnitX, true, -130f, 0f),
         new("UpperLeg_L", Hips, new(-0.1f, 0.64f, 0f), new(0.17f, 0.42f, 0.17f), 7.5f, new(-0.1f, 0.85f, 0f), -Vector3.UnitY, false, -20f, 20f, 50f),
         new("LowerLeg_L", 8, new(-0.1f, 0.225f, 0f), new(0.15f, 0.41f, 0.15f), 4f, new(-0.1f, 0.43f, 0f), Vector3.UnitX, true, 0f, 130f),
         new("UpperLeg_R", Hips, new(0.1f, 0.64f, 0f), new(0.17f, 0.42f, 0.17f), 7.5f, new(0.1f, 0.85f, 0f), -Vector3.UnitY, false, -20f, 20f, 50f),

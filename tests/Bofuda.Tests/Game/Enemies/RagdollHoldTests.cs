@@ -114,6 +114,62 @@ public sealed class RagdollHoldTests : IDisposable
         Assert.True(probe.maxPenetration < 0.08f, $"{probe.worstPenetration}");
     }
 
+    /// <summary>The game's own push: the glove (its trigger as large as the game's, 0.42 m) flies out at 20 m/s to just in front of a bone and back at 40, pushing every bone it touches.</summary>
+    [Theory]
+    [InlineData("Hips")]
+    [InlineData("Spine")]
+    [InlineData("Chest")]
+    [InlineData("Head")]
+    [InlineData("UpperArm_L")]
+    [InlineData("LowerArm_L")]
+    [InlineData("UpperArm_R")]
+    [InlineData("LowerArm_R")]
+    [InlineData("UpperLeg_L")]
+    [InlineData("LowerLeg_L")]
+    [InlineData("LowerLeg_R")]
+    public void A_punch_anywhere_throws_the_body_whole(string bone)
+    {
+        var (enemy, probe) = Standing();
+        Vector3 start = probe.HipsPosition;
+        var hand = new Vector3(0f, 1.1f, -1.2f);
+        TestGlove glove = TestGlove.Make(hand, 10f);
+        glove.GetComponent<BoxCollider>()!.size = new Vector3(0.42f);
+        glove.singleHit = false;
+        Vector3 target = EnemyStage.Bone(enemy, bone).transform.position - new Vector3(0f, 0f, 0.18f);
+        Vector3 dir = Vector3.Normalize(target - hand);
+        float dist = Vector3.Distance(target, hand);
+        int frames = 0;
+        for (float d = 0f; d < dist; d += 20f / 60f, frames++) Fly(hand + dir * d);
+        for (float d = dist; d > 0f; d -= 40f / 60f, frames++) Fly(hand + dir * d);
+        float residualSpeed = 0f, residualSpin = 0f;
+        for (; frames < Frames; frames++)
+        {
+            _stage.host.Step();
+            probe.Sample();
+            if (frames < 7 * 60) continue;
+            (float v, float w) = probe.Motion();
+            residualSpeed = MathF.Max(residualSpeed, v);
+            residualSpin = MathF.Max(residualSpin, w);
+        }
+        float thrown = Vector3.Distance(start with { Y = 0f }, probe.HipsPosition with { Y = 0f });
+        Report($"{bone} punched, {glove.boneHits} bones touched, thrown {thrown:F1} m, residual {residualSpeed:F3} m/s {residualSpin:F2} rad/s", probe);
+
+        Assert.True(enemy.Dead);
+        Assert.True(probe.maxSeparation < 0.05f, $"joints {probe.maxSeparation * 100f} cm apart in flight");
+        Assert.True(probe.maxPastLimit < 15f, $"{probe.maxPastLimit}° past a limit: {probe.worstLimit}");
+        Assert.True(probe.maxSpeed < 50f && !probe.nonFinite, $"top speed {probe.maxSpeed}, non-finite {probe.nonFinite}");
+        Assert.True(probe.maxPenetration < 0.08f && !probe.wholeBoxBelowFloor, probe.worstPenetration);
+        Assert.True(probe.Separation() < 0.001f, $"joints {probe.Separation() * 100f} cm apart at rest");
+        Assert.True(residualSpeed < 0.05f && residualSpin < 1f, $"still moving 7-8 s later: {residualSpeed} m/s, {residualSpin} rad/s");
+
+        void Fly(Vector3 at)
+        {
+            glove.transform.position = at;
+            _stage.host.Step();
+            probe.Sample();
+        }
+    }
+
     [Fact]
     public void Three_stand_ups_with_a_rebuild_each_leave_the_joints_rest_pose_where_it_was()
     {

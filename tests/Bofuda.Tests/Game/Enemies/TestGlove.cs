@@ -13,14 +13,17 @@ internal sealed class TestGlove : ACollector, IAttacker
 {
     public float damage = 1f;
 
-    /// <summary>Bones touched so far; after the first, the glove touches nothing more (it would be on its way back).</summary>
+    /// <summary>Bones touched so far.</summary>
     public int boneHits;
+
+    /// <summary>After the first bone the glove touches nothing more, so a test sees one hit.</summary>
+    public bool singleHit = true;
 
     public float Damage => damage;
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (boneHits > 0) return;
+        if (singleHit && boneHits > 0) return;
         base.OnTriggerEnter(other);
         if (other && other.GetComponent<Corvane.Bofuda.Ragdoll.BoneInteract>() is not null) boneHits++;
     }
