@@ -210,10 +210,10 @@ public static class HumanoidRig
     /// position wave, exact for small angles), so the joints stay together while animated and
     /// whatever pose the ragdoll takes over from matches the rest pose its joints were built in.
     /// </summary>
-    private static void Sway(AnimationClip clip, int bone, Vector3 degrees, float period, float phase)
+    private static void Sway(AnimationClip clip, int bone, Vector3 degrees, float period, float phase, Vector3? pivot = null)
     {
         RigBone b = Bones[bone];
-        Vector3 joint = b.jointAt - b.center;
+        Vector3 joint = (pivot ?? b.jointAt) - b.center;
         Vector3 radians = degrees * (MathF.PI / 180f);
         string path = PathOf(bone);
         clip.AddWave(path, AnimatedProperty.Rotation, degrees, period, phase);
@@ -236,6 +236,8 @@ public static class HumanoidRig
         Sway(clip, 6, new Vector3(2f, 0f, 3f), 6f, 0f);
         if (hanging)
         {
+            // The whole body swings toward the player and back about the point it hangs from.
+            Sway(clip, Hips, new Vector3(5f, 0f, 0f), 2.4f, 0f, Bones[Chest].center + HangPoint);
             Sway(clip, 8, new Vector3(8f, 0f, 0f), 2f, 0f);
             Sway(clip, 10, new Vector3(-8f, 0f, 0f), 2f, 0f);
         }
