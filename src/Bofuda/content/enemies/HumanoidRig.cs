@@ -125,7 +125,10 @@ public static class HumanoidRig
 
         var look2 = root.AddComponent<EnemyLookAt>();
         look2.Wire(headTarget.transform, aim, true);
-        // TODO: a blob shadow under the feet once the engine has the component.
+        // The shadow follows the hips, so it stays under the body standing, lying or hanging.
+        var shadow = transforms[Hips].gameObject.AddComponent<BlobShadow>();
+        shadow.size = 0.8f;
+        shadow.restHeight = Bones[Hips].center.Y;
         return root;
     }
 
