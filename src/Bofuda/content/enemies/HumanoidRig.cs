@@ -46,7 +46,12 @@ public static class HumanoidRig
 
     private static readonly Dictionary<EnemyLook, Material> s_materials = new();
 
-    static HumanoidRig() => ProcessState.RegisterReset(static () => s_materials.Clear());
+    static HumanoidRig() => ProcessState.RegisterReset(static () =>
+    {
+        s_materials.Clear();
+        s_ropeMesh = null;
+        s_ropeMaterial = null;
+    });
 
     /// <summary>Path of a bone below the root, as the animation names it.</summary>
     internal static string PathOf(int bone)
@@ -121,7 +126,12 @@ public static class HumanoidRig
         T enemy = root.AddComponent<T>();
         enemy.Wire(animator, rg, ragdoll, TemplateForce);
         enemy.SetHealth(1f);
-        if (enemy is EnemySuspended suspended) suspended.Wire(AddHangJoint(transforms[Chest]));
+        if (enemy is EnemySuspended suspended)
+        {
+            HingeJoint hang = AddHangJoint(transforms[Chest]);
+            suspended.Wire(hang);
+            AddRope(root.transform, hang);
+        }
 
         var look2 = root.AddComponent<EnemyLookAt>();
         look2.Wire(headTarget.transform, aim, true);
@@ -194,6 +204,23 @@ public static class HumanoidRig
         j.axis = Vector3.UnitX;
         return j;
     }
+
+    private static void AddRope(Transform root, HingeJoint hang)
+    {
+        var rope = new GameObject("Rope") { layer = GameLayers.Effect };
+        rope.transform.SetParent(root, false);
+        rope.transform.localPosition = Bones[Chest].center + HangPoint;
+        var renderer = rope.AddComponent<MeshRenderer>();
+        renderer.mesh = s_ropeMesh ??= new MeshBuilder()
+            .SetColor(HumanoidLooks.Hex(0x8D6E63)).Cylinder(new Vector3(0f, 3.9f, 0f), 0.018f, 8f, 6)
+            .SetColor(HumanoidLooks.Hex(0x6D4C41)).Torus(Vector3.Zero, 0.04f, 0.012f, 8, 4)
+            .ToMesh("HangRope");
+        renderer.sharedMaterial = s_ropeMaterial ??= new Material { name = "HangRope" };
+        rope.AddComponent<HangRope>().Wire(hang);
+    }
+
+    private static Mesh? s_ropeMesh;
+    private static Material? s_ropeMaterial;
 
     private static Material MaterialFor(EnemyLook look)
     {

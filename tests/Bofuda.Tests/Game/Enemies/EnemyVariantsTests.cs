@@ -49,11 +49,14 @@ public sealed class EnemyVariantsTests : IDisposable
         _stage.host.Step(3);
         var prop = new GameObject("Prop").AddComponent<TestProp>();
         prop.kind = kind;
+        GameObject rope = enemy.transform.Find("Rope")!.gameObject;
+        Assert.True(rope.activeSelf);
 
         enemy.OnInteract(prop);
-        _stage.host.Step();
+        _stage.host.Step(2);
 
         Assert.True(JointGone(enemy));
+        Assert.False(rope.activeSelf);
         bool knocked = kind != TypeObject.Bomb && deadByOtherInteract;
         Assert.Equal(knocked, enemy.Dead);
         if (!knocked) return;
