@@ -22,6 +22,8 @@ public sealed class CarObject : AAttacker
     {
         if (joint) Destroy(joint);
         transform.SetParent(null);
+        // A car that hung still has gone to sleep; losing its hinge alone does not wake it.
+        if (GetComponent<Rigidbody>() is { } body) body.WakeUp();
         Invoke(nameof(PlayVfx), 2f);
     }
 
