@@ -82,10 +82,10 @@ internal static class PropFixture
     }
 
     /// <summary>A copy of a prop template in the scene, at <paramref name="at"/>.</summary>
-    public static T Place<T>(string path, Vector3 at = default, Quaternion? rotation = null) where T : Component
+    public static T Place<T>(string path, Vector3 at = default, Transform? parent = null) where T : Component
     {
         GameObject template = Resources.Load<GameObject>(path) ?? throw new InvalidOperationException("no template " + path);
-        GameObject copy = Engine.Object.Instantiate(template, at, rotation ?? Quaternion.Identity);
+        GameObject copy = Engine.Object.Instantiate(template, at, Quaternion.Identity, parent);
         return copy.GetComponent<T>() ?? throw new InvalidOperationException(path + " has no " + typeof(T).Name);
     }
 
