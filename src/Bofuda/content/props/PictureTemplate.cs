@@ -35,8 +35,9 @@ public static class PictureTemplate
             // The painting: a landscape by day, a moonlit hill by night.
             float w = f.X - 0.2f, h = f.Y - 0.2f, z = -0.005f;
             m.SetColor(look.halloween ? look.accentDark : PropLook.Hex("#4FC3F7")).Box(c + new Vector3(0, 0, z), new Vector3(w, h, 0.03f));
-            m.SetColor(look.halloween ? PropLook.Hex("#263238") : PropLook.Hex("#7CB342"))
-                .Along(c + new Vector3(-0.05f, -h * 0.5f, z - 0.02f), PropKit.Euler(90, 0, 0), b => b.Cylinder(Vector3.Zero, w * 0.45f, 0.01f, 12), new Vector3(1f, 1f, 0.55f));
+            Color hill = look.halloween ? PropLook.Hex("#263238") : PropLook.Hex("#7CB342");
+            m.SetColor(hill).Box(c + new Vector3(0, -h * 0.36f, z - 0.02f), new Vector3(w, h * 0.28f, 0.01f));
+            m.SetColor(hill).Along(c + new Vector3(-w * 0.15f, -h * 0.22f, z - 0.02f), PropKit.Euler(90, 0, 0), b => b.Cylinder(Vector3.Zero, w * 0.3f, 0.01f, 12), new Vector3(1f, 1f, 0.4f));
             m.SetColor(look.halloween ? look.glow : PropLook.Hex("#FFEB3B")).Along(c + new Vector3(w * 0.28f, h * 0.22f, z - 0.02f), PropKit.Euler(90, 0, 0), b => b.Cylinder(Vector3.Zero, 0.08f, 0.01f, 10));
             m.SetColor(look.metalDark).Rod(c + new Vector3(-0.2f, f.Y * 0.5f, 0.02f), c + new Vector3(0, f.Y * 0.5f + 0.18f, 0.02f), 0.008f, 4);
             m.SetColor(look.metalDark).Rod(c + new Vector3(0.2f, f.Y * 0.5f, 0.02f), c + new Vector3(0, f.Y * 0.5f + 0.18f, 0.02f), 0.008f, 4);
