@@ -17,6 +17,12 @@ internal static class Program
 
     private static int Main(string[] args)
     {
+        if (args is ["ragdolls", ..])
+        {
+            Console.WriteLine($"Ragdoll physics benchmark, {Environment.ProcessorCount} cores, {(IsOptimised() ? "Release" : "DEBUG BUILD: run with -c Release")}");
+            RagdollBench.Run(args.Length > 1 ? int.Parse(args[1]) : 5);
+            return 0;
+        }
         int[] counts = args.Length > 0 ? args.Select(int.Parse).ToArray() : new[] { 10, 50 };
         Console.WriteLine($"Bofuda frame benchmark: headless, manual clock at 60 fps, {WarmupFrames} warm-up + {MeasuredFrames} measured frames");
         Console.WriteLine($"{Environment.ProcessorCount} cores, .NET {Environment.Version}, {(Debugger.IsAttached ? "debugger" : "no debugger")}, " +

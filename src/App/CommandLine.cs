@@ -11,7 +11,8 @@ public sealed class CommandLine
           --headless         run without a window (nothing is drawn)
           --frames N         quit after N frames
           --data-dir DIR     keep prefs, logs and kit state in DIR
-          --screenshot FILE  write the last frame to FILE (PNG) when the run ends; needs a window
+          --screenshot FILE  write the last frame to FILE when the run ends, as a PNG image
+                             (FILE must end in .png); needs a window
           --help             show this text
 
         Values may also be given as --option=value.
@@ -28,6 +29,7 @@ public sealed class CommandLine
     {
         result = new CommandLine();
         error = "";
+        var seen = new HashSet<string>(StringComparer.Ordinal);
         for (int i = 0; i < args.Count; i++)
         {
             string arg = args[i];
@@ -38,6 +40,12 @@ public sealed class CommandLine
             {
                 option = arg[..eq];
                 inline = arg[(eq + 1)..];
+            }
+            // Every option counts once: a second --data-dir would silently win over the first.
+            if (arg.StartsWith('-') && !seen.Add(option == "-h" ? "--help" : option))
+            {
+                error = $"Option {option} is given more than once.";
+                return false;
             }
 
             switch (option)

@@ -39,7 +39,12 @@ internal static class Program
         var host = new EngineHost(options, o => new WindowPlatform(o));
         try
         {
-            return host.Run(Boot);
+            return host.Run(() => Boot(cl.Headless));
+        }
+        catch (DataDirectoryException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return e.ExitCode;
         }
         catch (WindowUnavailableException e)
         {
@@ -51,8 +56,10 @@ internal static class Program
     private static string NoWindow(string reason) =>
         $"Cannot open a window: {reason}. Run with --headless, or under a virtual display: {XvfbHint}";
 
-    private static void Boot()
+    private static void Boot(bool headless)
     {
+        // The one line a run prints at any log level; the rest below warnings goes to the log file only.
+        Debug.LogHeadline($"{Application.productName} {Application.version}: sandbox {(headless ? "headless" : "in a window")}, data in {Application.persistentDataPath}");
         SceneRegistry.Register(0, SandboxScene.SceneName, SandboxScene.Build);
         SceneManager.LoadScene(0);
     }

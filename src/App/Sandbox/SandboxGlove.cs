@@ -18,7 +18,7 @@ internal sealed class SandboxGlove : Behaviour
     /// <summary>The glove rests this long on the aimed point, so the physics step sees it arrive.</summary>
     public const float HoldSeconds = 0.06f;
 
-    /// <summary>Logged on every throw in a window, so real clicks can be followed; headless runs stay quiet.</summary>
+    /// <summary>Logged (to the log file) on every throw in a window, so real clicks can be followed; headless runs stay quiet.</summary>
     public const string ThrownLine = "Glove thrown";
 
     private enum State { Idle, Out, Hold, Back }
@@ -33,7 +33,6 @@ internal sealed class SandboxGlove : Behaviour
     private State _state;
     private Vector3 _target;
     private float _holdUntil;
-    private bool _onInterface;
     private readonly HashSet<Rigidbody> _hit = new();
 
     public bool isFlying => _state != State.Idle;
@@ -73,9 +72,9 @@ internal sealed class SandboxGlove : Behaviour
     {
         if (Input.touchCount == 0) return;
         Touch touch = Input.GetTouch(0);
-        // A touch that starts on the interface (the reset button) is the interface's, not a punch.
-        if (touch.phase == TouchPhase.Began) _onInterface = Engine.UI.EventSystem.current is { } es && es.IsPointerOverGameObject();
-        if (_onInterface) return;
+        // A touch that starts on the interface (the reset button) is the interface's, not a punch,
+        // also when the scene it began in has been rebuilt since.
+        if (Engine.UI.EventSystem.TouchBeganOverUI()) return;
         Vector3 aim = AimPoint(cam, touch.position);
         if (_marker is not null)
         {

@@ -16,6 +16,10 @@ public sealed class PoolManager : SingletonBehaviourDontDestroy<PoolManager>
     private readonly Dictionary<GameObject, Queue<GameObject>> pooledObjects = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<GameObject, GameObject> spawnedObjects = new(ReferenceEqualityComparer.Instance);
 
+    // Every copy in an idle list, so a copy recycled a second time (two owners, say a timed recycle
+    // after a recycle-all) is known to be idle already instead of taken for a stranger.
+    private readonly HashSet<GameObject> idleObjects = new(ReferenceEqualityComparer.Instance);
+
     protected override void OnAwake() { }
 
     // ---- registration ----------------------------------------------------------------------------
@@ -30,6 +34,7 @@ public sealed class PoolManager : SingletonBehaviourDontDestroy<PoolManager>
             GameObject copy = Instantiate(template, transform);
             copy.SetActive(false);
             idle.Enqueue(copy);
+            idleObjects.Add(copy);
         }
     }
 
@@ -77,7 +82,11 @@ public sealed class PoolManager : SingletonBehaviourDontDestroy<PoolManager>
         GameObject? copy = null;
         if (pooledObjects.TryGetValue(template, out Queue<GameObject>? idle))
         {
-            while (copy == null && idle.Count > 0) copy = idle.Dequeue(); // copies destroyed meanwhile are dropped
+            while (copy == null && idle.Count > 0)
+            {
+                copy = idle.Dequeue(); // copies destroyed meanwhile are dropped
+                idleObjects.Remove(copy);
+            }
             track = true;
             createPool = false;
         }
@@ -126,10 +135,13 @@ public sealed class PoolManager : SingletonBehaviourDontDestroy<PoolManager>
 
     // ---- recycling -------------------------------------------------------------------------------
 
-    /// <summary>Deactivates the copy and returns it to its pool; a copy no pool knows is destroyed.</summary>
+    /// <summary>
+    /// Deactivates the copy and returns it to its pool; a copy that is idle already stays as it
+    /// is, and a copy no pool knows is destroyed.
+    /// </summary>
     public void Recycle(GameObject? obj)
     {
-        if (obj == null) return;
+        if (obj == null || idleObjects.Contains(obj)) return;
         IPoolable? poolable = obj.GetComponent<IPoolable>();
         poolable?.OnRecycleCallback();
         obj.transform.SetParent(transform, false);
@@ -140,6 +152,7 @@ public sealed class PoolManager : SingletonBehaviourDontDestroy<PoolManager>
             if (pooledObjects.TryGetValue(template, out Queue<GameObject>? idle))
             {
                 idle.Enqueue(obj);
+                idleObjects.Add(obj);
                 return;
             }
             if (poolable is not null)
@@ -147,6 +160,7 @@ public sealed class PoolManager : SingletonBehaviourDontDestroy<PoolManager>
                 var list = new Queue<GameObject>();
                 list.Enqueue(obj);
                 pooledObjects.Add(template, list);
+                idleObjects.Add(obj);
                 return;
             }
         }
@@ -218,7 +232,11 @@ public sealed class PoolManager : SingletonBehaviourDontDestroy<PoolManager>
     public void DestroyPooled(GameObject? template)
     {
         if (template is null || !pooledObjects.TryGetValue(template, out Queue<GameObject>? idle)) return;
-        foreach (GameObject copy in idle) Destroy(copy);
+        foreach (GameObject copy in idle)
+        {
+            idleObjects.Remove(copy);
+            Destroy(copy);
+        }
         idle.Clear();
     }
 

@@ -174,10 +174,14 @@ public sealed class RemoteConfig : SingletonBehaviourDontDestroy<RemoteConfig>
     public ParseRemoteData GetConfigValue(string key, string? configNamespace = null)
     {
         string text = RemoteConfigService.GetValue(key).StringValue;
-        if (string.IsNullOrEmpty(configNamespace))
-            Logs.Log(Tag + "Get remote key =" + key + ", value=[" + text + "]");
-        else
-            Logs.Log(Tag + "Get remote key=" + key + ", namespace=" + configNamespace + ", value=[" + text + "]");
+        // Reads can be frequent: the line is only built when it will be written.
+        if (ZarqConfig.LogEnable)
+        {
+            if (string.IsNullOrEmpty(configNamespace))
+                Logs.Log(Tag + "Get remote key =" + key + ", value=[" + text + "]");
+            else
+                Logs.Log(Tag + "Get remote key=" + key + ", namespace=" + configNamespace + ", value=[" + text + "]");
+        }
         return new ParseRemoteData(text);
     }
 
@@ -187,7 +191,7 @@ public sealed class RemoteConfig : SingletonBehaviourDontDestroy<RemoteConfig>
     {
         // The default's own text form (a bool reads "True"), as the caller registered it.
         string value = Defaults.TryGetValue(key, out object? v) ? Convert.ToString(v, CultureInfo.InvariantCulture) ?? "" : "";
-        Logs.Log(Tag + "Get default key=" + key + ", value=[" + value + "]");
+        if (ZarqConfig.LogEnable) Logs.Log(Tag + "Get default key=" + key + ", value=[" + value + "]");
         return value;
     }
 
@@ -212,8 +216,11 @@ public sealed class RemoteConfig : SingletonBehaviourDontDestroy<RemoteConfig>
         return value;
     }
 
-    private static void LogDefault(string key, object value) =>
-        Logs.Log(Tag + string.Format(CultureInfo.InvariantCulture, "Get default key={0}, value=[{1}]", key, value));
+    // Generic, so a read with logging off does not even box the value.
+    private static void LogDefault<T>(string key, T value)
+    {
+        if (ZarqConfig.LogEnable) Logs.Log(Tag + string.Format(CultureInfo.InvariantCulture, "Get default key={0}, value=[{1}]", key, value));
+    }
 
     /// <summary>A value that does not parse as the type asked for reads as that type's empty value; say so.</summary>
     private static void ReportWrongValue(string key, ParseRemoteData data, string expected, object readAs)

@@ -69,6 +69,7 @@ internal static class Lifecycle
                 b.startQueued = false;
                 if (b.started || b.destroyed) continue;
                 if (!b.isActiveAndEnabled) continue; // queued again on its next enable
+                if (s_destroyQueue.Count > 0 && IsDestroyQueued(b)) continue; // goes at the end of this frame
                 b.started = true;
                 if (b.messages.Has(MessageFlags.Start)) b.CallStart();
             }
@@ -76,9 +77,27 @@ internal static class Lifecycle
         }
     }
 
+    private static bool IsDestroyQueued(Behaviour b)
+    {
+        if (b.destroyQueued) return true;
+        for (Transform? t = b.transform; t is not null; t = t.parent)
+            if (t.gameObject.destroyQueued) return true;
+        return false;
+    }
+
     internal static void RunFixedUpdate() => fixedUpdates.ForEach(s_fixedUpdate);
     internal static void RunUpdate() => updates.ForEach(s_update);
-    internal static void RunLateUpdate() => lateUpdates.ForEach(s_lateUpdate);
+
+    /// <summary>
+    /// What Update, routines or delayed calls created this frame starts first, so it takes part in
+    /// this LateUpdate; what LateUpdate creates starts before the frame ends.
+    /// </summary>
+    internal static void RunLateUpdate()
+    {
+        RunStarts();
+        lateUpdates.ForEach(s_lateUpdate);
+        RunStarts();
+    }
 
     internal static void ProcessDestroys()
     {
@@ -219,8 +238,8 @@ internal static class Lifecycle
                 for (int i = 0; i < comps.Count && !go.activeInHierarchyCached; i++)
                 {
                     if (comps[i] is not Behaviour b) continue;
+                    // Routines end with the object; delayed calls outlive it (only destroy or CancelInvoke stops them).
                     Coroutines.StopAll(b);
-                    Invoker.Cancel(b, null);
                     Disable(b);
                 }
                 if (go.activeInHierarchyCached) return;
@@ -265,7 +284,11 @@ internal static class Lifecycle
     internal static void ScheduleDestroy(Object obj, float delay)
     {
         if (delay > 0f) s_timedDestroy.Add((obj, Time.timeAsDouble + delay));
-        else if (!s_destroyQueue.Contains(obj)) s_destroyQueue.Add(obj);
+        else if (!s_destroyQueue.Contains(obj))
+        {
+            obj.destroyQueued = true;
+            s_destroyQueue.Add(obj);
+        }
     }
 
     internal static void DestroyNow(Object obj)

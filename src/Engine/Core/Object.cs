@@ -10,6 +10,8 @@ public abstract class Object
 {
     private string _name = "";
     internal bool destroyed;
+    /// <summary>Destroy was called for the end of this frame.</summary>
+    internal bool destroyQueued;
 
     public string name
     {

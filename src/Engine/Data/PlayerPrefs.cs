@@ -190,7 +190,8 @@ public static class PlayerPrefs
 
     /// <summary>
     /// A temporary file only survives a crash between its sync and its rename, so when it reads
-    /// whole it is the newest; else prefs.json; else the backup. Corrupt files are moved aside.
+    /// whole it is the newest; else prefs.json; else the backup. A torn temporary file is removed;
+    /// other corrupt files are moved aside.
     /// </summary>
     private static void LoadNewestReadable(string file)
     {
@@ -206,10 +207,37 @@ public static class PlayerPrefs
                 }
                 return;
             }
+            if (candidate.EndsWith(".tmp", StringComparison.Ordinal))
+            {
+                // A torn temporary file is a save the process did not finish: the file it was to
+                // replace is still there, so it is never the only copy of anything.
+                RemoveStaleTemporary(candidate);
+                continue;
+            }
             string aside = candidate + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
-            Debug.LogError($"[PlayerPrefs] {candidate} is corrupt ({error}); moved it to {aside}.");
-            try { File.Move(candidate, aside, overwrite: true); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            try
+            {
+                File.Move(candidate, aside, overwrite: true);
+                Debug.LogError($"[PlayerPrefs] {candidate} is corrupt ({error}); moved it to {aside}.");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                string why = e is UnauthorizedAccessException ? "permission denied" : e.Message.TrimEnd('.');
+                Debug.LogError($"[PlayerPrefs] {candidate} is corrupt ({error}); it could not be moved aside ({why}), so it stays where it is.");
+            }
+        }
+    }
+
+    private static void RemoveStaleTemporary(string tmp)
+    {
+        try
+        {
+            File.Delete(tmp);
+            Debug.Log($"[PlayerPrefs] Removed {tmp}, left by a save that did not finish.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning($"[PlayerPrefs] Could not remove {tmp}, left by a save that did not finish: {e.Message}");
         }
     }
 

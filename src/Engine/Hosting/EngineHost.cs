@@ -37,12 +37,22 @@ public sealed class EngineHost
     /// <summary>Frames run by the last <see cref="Run"/>.</summary>
     public int FramesRun { get; private set; }
 
-    /// <summary>Runs to the end; returns the process exit code (0 when all went well).</summary>
+    /// <summary>
+    /// Runs to the end; returns the process exit code (0 when all went well). A data directory
+    /// that cannot be used, or that another running copy holds, throws
+    /// <see cref="DataDirectoryException"/> before any file in it is touched.
+    /// </summary>
     public int Run(Action boot)
     {
         IClock clock = _options.Clock ?? new SystemClock();
         ProcessState.Reset(clock);
-        Application.SetDataPath(_options.DataDirectory ?? Application.DefaultDataPath());
+        string? shot = _options.ScreenshotPath is { } given ? Path.GetFullPath(given) : null;
+        if (shot is not null && !_options.Headless && ScreenshotFile.Problem(shot) is { } bad)
+        {
+            Debug.LogError($"Cannot save a screenshot to {shot}: {bad}.");
+            return 1;
+        }
+        Application.SetDataPath(DataDirectory.Claim(_options.DataDirectory ?? Application.DefaultDataPath()));
         Application.isBatchMode = _options.Headless;
         Debug.OpenFile(Application.persistentDataPath);
         PlayerPrefs.Open(Application.persistentDataPath);
@@ -54,8 +64,17 @@ public sealed class EngineHost
         }
         else
         {
-            if (_windowFactory is null) throw new InvalidOperationException("A windowed run needs a window factory.");
-            platform = _windowFactory(_options);
+            try
+            {
+                if (_windowFactory is null) throw new InvalidOperationException("A windowed run needs a window factory.");
+                platform = _windowFactory(_options);
+            }
+            catch
+            {
+                Debug.CloseFile();
+                DataDirectory.Release();
+                throw;
+            }
         }
         EngineLoop.platform = platform;
 
@@ -86,11 +105,7 @@ public sealed class EngineHost
             }
             FramesRun = frame;
             EngineLoop.SendQuit();
-            if (_options.ScreenshotPath is { } shot)
-            {
-                if (platform.SaveScreenshot(Path.GetFullPath(shot))) Debug.Log($"Screenshot saved to {Path.GetFullPath(shot)}");
-                else { Debug.LogError($"Could not save a screenshot to {shot}: a headless run draws nothing."); exitCode = 1; }
-            }
+            if (shot is not null && !SaveScreenshot(platform, shot)) exitCode = 1;
         }
         finally
         {
@@ -98,7 +113,31 @@ public sealed class EngineHost
             platform.Dispose();
             EngineLoop.platform = new HeadlessPlatform();
             Debug.CloseFile();
+            DataDirectory.Release();
         }
         return exitCode;
+    }
+
+    private static bool SaveScreenshot(IPlatform platform, string path)
+    {
+        string? problem = ScreenshotFile.Problem(path); // the place may have changed during the run
+        if (problem is null)
+        {
+            try
+            {
+                if (platform.SaveScreenshot(path))
+                {
+                    Debug.Log($"Screenshot saved to {path}");
+                    return true;
+                }
+                problem = "a headless run draws nothing";
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                problem = ScreenshotFile.Reason(e);
+            }
+        }
+        Debug.LogError($"Could not save a screenshot to {path}: {problem}.");
+        return false;
     }
 }

@@ -3,7 +3,7 @@ using Engine.SceneManagement;
 namespace Engine.Hosting;
 
 /// <summary>
-/// One frame, in this order: input, fixed steps (FixedUpdate, physics, contact messages,
+/// One frame, in this order: input (and whether a new press landed on the UI), fixed steps (FixedUpdate, physics, contact messages,
 /// routines waiting for a physics step), Update, routines, delayed calls, LateUpdate, tweens,
 /// render, end-of-frame routines, deferred destroys, scene loads, preference flush.
 /// </summary>
@@ -47,6 +47,7 @@ public static class EngineLoop
 
         platform.PollEvents();
         Input.BeginFrame(Time.unscaledTime);
+        UI.EventSystem.RecordPress();
         Lifecycle.RunStarts();
 
         s_accumulator += dt;

@@ -15,6 +15,9 @@ public interface IPlatform : IDisposable
     /// <summary>Shows the drawn frame and paces the loop.</summary>
     void Present();
 
-    /// <summary>Writes the last drawn frame to a PNG file; false when there is nothing to capture.</summary>
+    /// <summary>
+    /// Writes the last drawn frame to a PNG file; false when there is nothing to capture. A file
+    /// that cannot be written throws the IO error, whose message is the reason shown.
+    /// </summary>
     bool SaveScreenshot(string path);
 }

@@ -51,5 +51,6 @@ public static class ProcessState
         SystemInfo.Reset();
         EngineLoop.Reset();
         Debug.Reset();
+        DataDirectory.Release();
     }
 }

@@ -63,7 +63,6 @@ public sealed class CharacterJoint : Joint
         float high = Math.Clamp(MathF.Max(_lowTwistLimit, _highTwistLimit), -180f, 180f);
         var twist = world.CreateConstraint<TwistAngle>(body1, body2);
         twist.Initialize(axisWorld, axisWorld, AngularLimit.FromDegree(low, high));
-        twist.Bias = 0.01f; // a soft twist keeps limbs from jittering against the limit
         Add(twist);
     }
 }

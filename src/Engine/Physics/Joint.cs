@@ -8,8 +8,8 @@ namespace Engine;
 /// <summary>
 /// Base of joints. A joint ties the <see cref="Rigidbody"/> on its own object to
 /// <see cref="connectedBody"/>, or to the world when there is none. <see cref="anchor"/> and
-/// <see cref="axis"/> are in the body's own space; the pose at the moment the joint is built is its
-/// rest pose. Destroying or deactivating the joint removes the constraint; if the connected body is
+/// <see cref="axis"/> are in the body's own space; the pose at the moment the joint is first built
+/// (or given a new connected body) is its rest pose. Destroying or deactivating the joint removes the constraint; if the connected body is
 /// destroyed or inactive, the joint holds nothing until it comes back.
 /// </summary>
 public abstract class Joint : Component
@@ -25,6 +25,14 @@ public abstract class Joint : Component
     internal readonly List<Constraint> constraints = new(3);
     internal RigidBody? builtBody1, builtBody2;
     internal int builtRevision1, builtRevision2;
+    /// <summary>
+    /// The rest pose, taken at the first build: the body's transform relative to the connected
+    /// body's (or the world). Later rebuilds (a body rebuilt after a mass or collider change) pose
+    /// the constraints from it, so a bent limb keeps its original rest angle.
+    /// </summary>
+    internal bool hasRest;
+    internal Vector3 restPosition;
+    internal Quaternion restRotation = Quaternion.Identity;
 
     public Rigidbody? connectedBody
     {
@@ -33,6 +41,7 @@ public abstract class Joint : Component
         {
             if (ReferenceEquals(_connectedBody, value)) return;
             _connectedBody = value;
+            hasRest = false; // a new partner: the pose it is joined in becomes the rest pose
             Changed();
         }
     }

@@ -3,9 +3,9 @@ using System.Numerics;
 namespace Engine;
 
 /// <summary>
-/// World-wide physics settings and queries: gravity, the layer collision matrix and ray casts.
-/// Ray casts skip triggers and see the poses of the last physics step (static colliders moved
-/// since then are brought up to date first).
+/// World-wide physics settings and queries: gravity, the layer collision matrix, solver settings,
+/// ray casts and overlap queries. Queries report triggers unless told not to, and see the poses of
+/// the last physics step (static colliders moved since then are brought up to date first).
 /// </summary>
 public static class Physics
 {
@@ -19,7 +19,40 @@ public static class Physics
     private static readonly uint[] s_collides = new uint[LayerMask.LayerCount];
     private static Vector3 s_gravity = DefaultGravity;
 
+    /// <summary>Substeps per physics step: eight keep ragdoll joints tight under hard punches.</summary>
+    public const int DefaultSubsteps = 8;
+    public const int DefaultSolverIterations = 2;
+    public const int DefaultSolverVelocityIterations = 1;
+
+    private static int s_substeps = DefaultSubsteps;
+    private static int s_solverIterations = DefaultSolverIterations;
+    private static int s_velocityIterations = DefaultSolverVelocityIterations;
+
     static Physics() => ResetSettings();
+
+    /// <summary>Whether queries report trigger colliders when they do not say (true by default).</summary>
+    public static bool queriesHitTriggers { get; set; } = true;
+
+    /// <summary>Substeps each fixed step is solved in (at least 1); applies from the next step.</summary>
+    public static int substeps
+    {
+        get => s_substeps;
+        set => s_substeps = Math.Max(1, value);
+    }
+
+    /// <summary>Constraint solver iterations per substep (at least 1).</summary>
+    public static int defaultSolverIterations
+    {
+        get => s_solverIterations;
+        set => s_solverIterations = Math.Max(1, value);
+    }
+
+    /// <summary>Velocity relaxation iterations per substep (0 or more).</summary>
+    public static int defaultSolverVelocityIterations
+    {
+        get => s_velocityIterations;
+        set => s_velocityIterations = Math.Max(0, value);
+    }
 
     public static Vector3 gravity
     {
@@ -65,26 +98,55 @@ public static class Physics
     {
         Array.Fill(s_collides, uint.MaxValue);
         s_gravity = DefaultGravity;
+        queriesHitTriggers = true;
+        s_substeps = DefaultSubsteps;
+        s_solverIterations = DefaultSolverIterations;
+        s_velocityIterations = DefaultSolverVelocityIterations;
     }
 
     // ---- ray casts -------------------------------------------------------------------------
 
-    public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers) =>
-        PhysicsSystem.Raycast(origin, direction, maxDistance, layerMask, out _);
+    public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers,
+        QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
+        PhysicsSystem.Raycast(origin, direction, maxDistance, layerMask, HitsTriggers(queryTriggerInteraction), out _);
 
-    public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hitInfo, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers) =>
-        PhysicsSystem.Raycast(origin, direction, maxDistance, layerMask, out hitInfo);
+    public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hitInfo, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers,
+        QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
+        PhysicsSystem.Raycast(origin, direction, maxDistance, layerMask, HitsTriggers(queryTriggerInteraction), out hitInfo);
 
-    public static bool Raycast(Ray ray, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers) =>
-        PhysicsSystem.Raycast(ray.origin, ray.direction, maxDistance, layerMask, out _);
+    public static bool Raycast(Ray ray, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers,
+        QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
+        PhysicsSystem.Raycast(ray.origin, ray.direction, maxDistance, layerMask, HitsTriggers(queryTriggerInteraction), out _);
 
-    public static bool Raycast(Ray ray, out RaycastHit hitInfo, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers) =>
-        PhysicsSystem.Raycast(ray.origin, ray.direction, maxDistance, layerMask, out hitInfo);
+    public static bool Raycast(Ray ray, out RaycastHit hitInfo, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers,
+        QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
+        PhysicsSystem.Raycast(ray.origin, ray.direction, maxDistance, layerMask, HitsTriggers(queryTriggerInteraction), out hitInfo);
 
     /// <summary>Every collider the ray crosses, nearest first.</summary>
-    public static RaycastHit[] RaycastAll(Ray ray, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers) =>
-        PhysicsSystem.RaycastAll(ray.origin, ray.direction, maxDistance, layerMask);
+    public static RaycastHit[] RaycastAll(Ray ray, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers,
+        QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
+        PhysicsSystem.RaycastAll(ray.origin, ray.direction, maxDistance, layerMask, HitsTriggers(queryTriggerInteraction));
 
-    public static RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers) =>
-        PhysicsSystem.RaycastAll(origin, direction, maxDistance, layerMask);
+    public static RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers,
+        QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
+        PhysicsSystem.RaycastAll(origin, direction, maxDistance, layerMask, HitsTriggers(queryTriggerInteraction));
+
+    // ---- overlap queries -------------------------------------------------------------------
+
+    /// <summary>Every enabled collider that touches or lies inside the sphere (each once).</summary>
+    public static Collider[] OverlapSphere(Vector3 position, float radius, int layerMask = AllLayers,
+        QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
+        PhysicsSystem.OverlapSphere(position, radius, layerMask, HitsTriggers(queryTriggerInteraction));
+
+    /// <summary>As <see cref="OverlapSphere"/> into <paramref name="results"/>; returns how many were stored (at most its length).</summary>
+    public static int OverlapSphereNonAlloc(Vector3 position, float radius, Collider[] results, int layerMask = AllLayers,
+        QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
+        PhysicsSystem.OverlapSphere(position, radius, results, layerMask, HitsTriggers(queryTriggerInteraction));
+
+    private static bool HitsTriggers(QueryTriggerInteraction q) => q switch
+    {
+        QueryTriggerInteraction.Ignore => false,
+        QueryTriggerInteraction.Collide => true,
+        _ => queriesHitTriggers,
+    };
 }

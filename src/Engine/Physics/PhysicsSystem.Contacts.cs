@@ -189,7 +189,7 @@ internal static partial class PhysicsSystem
             ref readonly ContactData.Contact c = ref ContactAt(in cd, i);
             Vector3 normal = c.Normal; // points from body 1 toward body 2
             if (!selfIsBody2) normal = -normal;
-            float impulse = c.Impulse * SubstepCount; // the solver reports the last substep's share
+            float impulse = c.Impulse * Physics.substeps; // the solver reports the last substep's share
             collision.AddContact(new ContactPoint(origin + c.RelativePosition1, normal, self, other, impulse));
             total += normal * impulse;
         }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
 namespace Engine;
@@ -7,10 +8,11 @@ namespace Engine;
 internal static partial class PhysicsSystem
 {
     private static int s_rayMask;
+    private static bool s_rayTriggers;
     private static readonly List<(ColliderShape shape, float distance, JVector normal)> s_rayHits = new(16);
 
     private static readonly DynamicTree.RayCastFilterPre s_rayPre = static proxy =>
-        proxy is ColliderShape s && !s.collider.isTriggerRaw && ((1 << s.collider.layer) & s_rayMask) != 0;
+        proxy is ColliderShape s && (s_rayTriggers || !s.collider.isTriggerRaw) && ((1 << s.collider.layer) & s_rayMask) != 0;
 
     /// <summary>A ray that starts inside a collider does not hit it.</summary>
     private static readonly DynamicTree.RayCastFilterPost s_rayPost = static r => r.Lambda > 0f || r.Normal != JVector.Zero;
@@ -44,12 +46,13 @@ internal static partial class PhysicsSystem
         return bounds;
     }
 
-    internal static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, out RaycastHit hit)
+    internal static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, bool hitTriggers, out RaycastHit hit)
     {
         hit = default;
         Vector3 dir = Mathx.SafeNormalize(direction);
         if (!(maxDistance >= 0f) || dir == Vector3.Zero || PrepareQuery() is not { } tree) return false;
         s_rayMask = layerMask;
+        s_rayTriggers = hitTriggers;
         IDynamicTreeProxy? proxy;
         JVector normal;
         float lambda;
@@ -61,11 +64,12 @@ internal static partial class PhysicsSystem
         return true;
     }
 
-    internal static RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, int layerMask)
+    internal static RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, bool hitTriggers)
     {
         Vector3 dir = Mathx.SafeNormalize(direction);
         if (!(maxDistance >= 0f) || dir == Vector3.Zero || PrepareQuery() is not { } tree) return Array.Empty<RaycastHit>();
         s_rayMask = layerMask;
+        s_rayTriggers = hitTriggers;
         s_rayHits.Clear();
         if (float.IsPositiveInfinity(maxDistance)) tree.RayCast(origin, dir, s_rayPre, s_rayCollect, out _, out _, out _);
         else tree.RayCast(origin, dir, maxDistance, s_rayPre, s_rayCollect, out _, out _, out _);
@@ -78,5 +82,65 @@ internal static partial class PhysicsSystem
         s_rayHits.Clear();
         Array.Sort(result, s_byDistance);
         return result;
+    }
+
+    // ---- overlap queries -------------------------------------------------------------------
+
+    private static readonly List<IDynamicTreeProxy> s_overlapCandidates = new(32);
+    private static readonly List<Collider> s_overlapHits = new(32);
+
+    /// <summary>A sphere for the narrow phase, without a shape object behind it.</summary>
+    private readonly struct SphereSupport : ISupportMappable
+    {
+        private readonly float _radius;
+        public SphereSupport(float radius) => _radius = radius;
+        public void SupportMap(in JVector direction, out JVector result)
+        {
+            float len = direction.Length();
+            result = len > 1e-12f ? direction * (_radius / len) : new JVector(_radius, 0f, 0f);
+        }
+        public void GetCenter(out JVector point) => point = JVector.Zero;
+    }
+
+    internal static Collider[] OverlapSphere(Vector3 center, float radius, int layerMask, bool hitTriggers)
+    {
+        CollectSphere(center, radius, layerMask, hitTriggers);
+        Collider[] result = s_overlapHits.Count == 0 ? Array.Empty<Collider>() : s_overlapHits.ToArray();
+        s_overlapHits.Clear();
+        return result;
+    }
+
+    internal static int OverlapSphere(Vector3 center, float radius, Collider[] results, int layerMask, bool hitTriggers)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        CollectSphere(center, radius, layerMask, hitTriggers);
+        int n = Math.Min(results.Length, s_overlapHits.Count);
+        for (int i = 0; i < n; i++) results[i] = s_overlapHits[i];
+        s_overlapHits.Clear();
+        return n;
+    }
+
+    private static void CollectSphere(Vector3 center, float radius, int layerMask, bool hitTriggers)
+    {
+        s_overlapHits.Clear();
+        if (!(radius >= 0f) || !IsFinite(center) || float.IsInfinity(radius) || PrepareQuery() is not { } tree) return;
+        var r = new Vector3(radius);
+        var box = new JBoundingBox(center - r, center + r);
+        s_overlapCandidates.Clear();
+        var sink = new ProxySink { list = s_overlapCandidates };
+        tree.Query(ref sink, box);
+        var sphere = new SphereSupport(MathF.Max(radius, 1e-6f));
+        JQuaternion identity = JQuaternion.Identity;
+        JVector at = center;
+        for (int i = 0; i < s_overlapCandidates.Count; i++)
+        {
+            if (s_overlapCandidates[i] is not ColliderShape shape || shape.RigidBody is not { } body) continue;
+            Collider c = shape.collider;
+            if (((1 << c.layer) & layerMask) == 0 || (c.isTriggerRaw && !hitTriggers)) continue;
+            JQuaternion q = body.Orientation;
+            JVector p = body.Position;
+            if (NarrowPhase.Overlap(sphere, shape, identity, q, at, p)) s_overlapHits.Add(c);
+        }
+        s_overlapCandidates.Clear();
     }
 }

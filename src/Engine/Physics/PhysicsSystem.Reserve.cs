@@ -33,6 +33,21 @@ internal static partial class PhysicsSystem
     private static Dictionary<ArbiterKey, Arbiter>[]? s_shards;
     private static int s_reservedArbiters, s_pooledArbiters;
 
+    /// <summary>
+    /// What of Jitter's private collections could not be reached (null when all were), so a test
+    /// notices when an update of Jitter renames them and the reserve silently stops working.
+    /// </summary>
+    internal static string? MissingReserveTarget(World w)
+    {
+        if (s_bodyContacts?.FieldType != typeof(HashSet<Arbiter>)) return "RigidBody.InternalContacts (HashSet<Arbiter>)";
+        if (s_arbiterPool?.FieldType != typeof(Stack<Arbiter>)) return "World.arbiterPool (Stack<Arbiter>)";
+        if (s_arbiterMap is null) return "World.arbiters";
+        if (s_arbiterShards?.FieldType != typeof(Dictionary<ArbiterKey, Arbiter>[])) return "World.arbiters.dictionaries (Dictionary<ArbiterKey, Arbiter>[])";
+        if (s_pool is null || !ReferenceEquals(s_pool, s_arbiterPool.GetValue(w))) return "the world's arbiter pool";
+        if (s_shards is not { Length: > 0 }) return "the world's arbiter shards";
+        return null;
+    }
+
     private static void ResetReserve()
     {
         s_pool = null;

@@ -25,6 +25,7 @@ internal static partial class PhysicsSystem
             s_appliedDeterministic = deterministic;
             w.SolveMode = deterministic ? SolveMode.Deterministic : SolveMode.Regular;
         }
+        ApplyWorldSettings(w);
         RefreshPairs(w);
         DriveBodies(dt);
         w.Step(dt, multiThreaded);
@@ -32,6 +33,13 @@ internal static partial class PhysicsSystem
         DetectTriggers(w);
         DetectContacts();
         Dispatch();
+    }
+
+    private static void ApplyWorldSettings(World w)
+    {
+        if (w.SubstepCount != Physics.substeps) w.SubstepCount = Physics.substeps;
+        var iterations = (Physics.defaultSolverIterations, Physics.defaultSolverVelocityIterations);
+        if (w.SolverIterations != iterations) w.SolverIterations = iterations;
     }
 
     /// <summary>Static colliders follow their transforms (a teleport; static bodies never push).</summary>
@@ -109,6 +117,7 @@ internal static partial class PhysicsSystem
             Rigidbody rb = s_bodies[i];
             rb.wroteBack = false;
             if (rb.body is not { } b) continue;
+            if (rb.dampedStep != dt) ApplyDamping(rb, b, dt);
             if (rb.isKinematic) DriveKinematic(rb, b, dt);
             else
             {

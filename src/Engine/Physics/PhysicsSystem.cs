@@ -14,11 +14,7 @@ namespace Engine;
 /// </summary>
 internal static partial class PhysicsSystem
 {
-    /// <summary>Ragdoll joints stretch under hard punches with one substep; four keep them tight.</summary>
-    internal const int SubstepCount = 4;
-    internal static readonly (int solver, int relaxation) SolverIterations = (2, 1);
-
-    /// <summary>Fraction of angular velocity lost per step; no linear damping, so impulses give exactly J/m.</summary>
+    /// <summary>Fraction of angular velocity lost per step on top of the body's angular drag; no linear damping, so impulses give exactly J/m.</summary>
     internal const float AngularDamping = 0.005f;
 
     /// <summary>Reproducible solving (tests, replays); Regular is slightly faster but not reproducible when multithreaded.</summary>
@@ -79,8 +75,8 @@ internal static partial class PhysicsSystem
         if (s_world is { } w) return w;
         w = new World
         {
-            SubstepCount = SubstepCount,
-            SolverIterations = SolverIterations,
+            SubstepCount = Physics.substeps,
+            SolverIterations = (Physics.defaultSolverIterations, Physics.defaultSolverVelocityIterations),
             SolveMode = deterministic ? SolveMode.Deterministic : SolveMode.Regular,
             BroadPhaseFilter = s_filter,
             Gravity = Physics.gravity,
@@ -277,6 +273,28 @@ internal static partial class PhysicsSystem
         rb.hasMovePosition = rb.hasMoveRotation = false;
         rb.seenVersion = t.version;
         ForgetSweep(rb);
+    }
+
+    internal static void ApplyConstraints(Rigidbody rb, RigidBody b)
+    {
+        RigidbodyConstraints c = rb.constraints;
+        MotionAxes axes = MotionAxes.All;
+        if ((c & RigidbodyConstraints.FreezePositionX) != 0) axes &= ~MotionAxes.LinearX;
+        if ((c & RigidbodyConstraints.FreezePositionY) != 0) axes &= ~MotionAxes.LinearY;
+        if ((c & RigidbodyConstraints.FreezePositionZ) != 0) axes &= ~MotionAxes.LinearZ;
+        if ((c & RigidbodyConstraints.FreezeRotationX) != 0) axes &= ~MotionAxes.AngularX;
+        if ((c & RigidbodyConstraints.FreezeRotationY) != 0) axes &= ~MotionAxes.AngularY;
+        if ((c & RigidbodyConstraints.FreezeRotationZ) != 0) axes &= ~MotionAxes.AngularZ;
+        b.AllowedMotion = axes;
+    }
+
+    /// <summary>Drag as the share of velocity lost per step of this length (Jitter damps per step).</summary>
+    internal static void ApplyDamping(Rigidbody rb, RigidBody b, float dt)
+    {
+        rb.dampedStep = dt;
+        float linear = 1f - 1f / (1f + rb.drag * dt);
+        float angular = 1f - (1f - AngularDamping) / (1f + rb.angularDrag * dt);
+        b.Damping = (Math.Clamp(linear, 0f, 1f), Math.Clamp(angular, 0f, 1f));
     }
 
     internal static JVector InverseInertiaTimes(RigidBody b, Vector3 v)
@@ -481,12 +499,14 @@ internal static partial class PhysicsSystem
             volume += v;
         }
         Vector3 com = volume > 0f ? weighted / volume : Vector3.Zero;
-        if (created || com != rb.centerOfMassOffset)
+        // Rounding in a rotated hierarchy's scale moves the centre by a float step: that is no change.
+        if (created || !Near(com, rb.centerOfMassOffset))
         {
             rb.revision++;
             s_jointsDirty = true;
+            rb.centerOfMassOffset = com;
         }
-        rb.centerOfMassOffset = com;
+        else com = rb.centerOfMassOffset;
 
         b.Position = p + Vector3.Transform(com, r); // pose before shapes, so the tree gets the right boxes
         b.Orientation = r;
@@ -511,9 +531,11 @@ internal static partial class PhysicsSystem
         else b.SetMassInertia(JSymmetricMatrix.CreateScale(mass, mass, mass), mass);
         b.MotionType = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         b.AffectedByGravity = rb.useGravity;
+        b.EnableCcd = rb.collisionDetectionMode != CollisionDetectionMode.Discrete;
+        ApplyConstraints(rb, b);
+        rb.dampedStep = 0f;
         if (created)
         {
-            b.Damping = (0f, AngularDamping);
             b.Velocity = JVector.Zero;
             b.AngularVelocity = JVector.Zero;
         }
@@ -562,7 +584,7 @@ internal static partial class PhysicsSystem
     /// </summary>
     private static ColliderShape ShapeOf(Collider c, Vector3 scale)
     {
-        if (c.spareShape is { RigidBody: null } spare && c.spareScale == scale) return spare;
+        if (c.spareShape is { RigidBody: null } spare && Vector3.DistanceSquared(c.spareScale, scale) < 1e-12f) return spare;
         var prim = c.CreatePrimitive(scale, out Vector3 center, out Quaternion axisRot);
         var shape = new ColliderShape(c, prim, JVector.Zero, JMatrix.Identity);
         c.spareShape = shape;
@@ -611,11 +633,7 @@ internal static partial class PhysicsSystem
                 else if (ReferenceEquals(b1, b2)) Debug.LogError($"{j.GetType().Name} on '{j.name}' is connected to its own body.");
                 continue;
             }
-            Transform t = j.transform;
-            Vector3 anchor = t.TransformPoint(j.anchor);
-            Vector3 axis = Mathx.SafeNormalize(t.TransformDirection(j.axis));
-            if (axis == Vector3.Zero) axis = t.right;
-            try { j.Build(w, b1!, b2!, anchor, axis); }
+            try { BuildJoint(w, j, b1!, b2!, self!, j.connectedBodyRaw is { } o && IsRegistered(o) ? o : null); }
             catch (Exception e)
             {
                 ReportBuild(j, e);
@@ -626,6 +644,59 @@ internal static partial class PhysicsSystem
             j.builtBody2 = b2;
             j.builtRevision1 = rev1;
             j.builtRevision2 = self!.revision;
+        }
+    }
+
+    /// <summary>
+    /// Builds the joint's constraints. Jitter takes the bodies' current relative pose as the rest
+    /// pose, so once a rest pose is known the body is put back into it (relative to the connected
+    /// body) for the build and returned to where it is afterwards.
+    /// </summary>
+    private static void BuildJoint(World w, Joint j, RigidBody b1, RigidBody b2, Rigidbody self, Rigidbody? other)
+    {
+        // Transform-origin poses of both ends, read from the bodies (what the solver holds).
+        Quaternion r1 = other is null ? Quaternion.Identity : b1.Orientation;
+        Vector3 p1 = other is null ? Vector3.Zero : (Vector3)b1.Position - Vector3.Transform(other.centerOfMassOffset, r1);
+        Quaternion r2 = b2.Orientation;
+        Vector3 p2 = (Vector3)b2.Position - Vector3.Transform(self.centerOfMassOffset, r2);
+
+        Transform t = j.transform;
+        // Anchor and axis in the body's frame (world units), from the transform as it stands.
+        Quaternion tInv = Quaternion.Inverse(t.rotation);
+        Vector3 anchorLocal = Vector3.Transform(t.TransformPoint(j.anchor) - t.position, tInv);
+        Vector3 axisLocal = Mathx.SafeNormalize(Vector3.Transform(t.TransformDirection(j.axis), tInv));
+        if (axisLocal == Vector3.Zero) axisLocal = Vector3.UnitX;
+
+        Quaternion inv1 = Quaternion.Inverse(r1);
+        if (!j.hasRest)
+        {
+            j.restRotation = Quaternion.Normalize(inv1 * r2);
+            j.restPosition = Vector3.Transform(p2 - p1, inv1);
+            j.hasRest = true;
+        }
+        Quaternion restR2 = Quaternion.Normalize(r1 * j.restRotation);
+        Vector3 restP2 = p1 + Vector3.Transform(j.restPosition, r1);
+        bool moved = !Near(restP2, p2) || !Near(restR2, r2);
+        JVector keepPosition = b2.Position;
+        JQuaternion keepOrientation = b2.Orientation;
+        if (moved)
+        {
+            b2.Position = restP2 + Vector3.Transform(self.centerOfMassOffset, restR2);
+            b2.Orientation = restR2;
+        }
+        try
+        {
+            Vector3 anchor = restP2 + Vector3.Transform(anchorLocal, restR2);
+            Vector3 axis = Vector3.Transform(axisLocal, restR2);
+            j.Build(w, b1, b2, anchor, axis);
+        }
+        finally
+        {
+            if (moved)
+            {
+                b2.Position = keepPosition;
+                b2.Orientation = keepOrientation;
+            }
         }
     }
 

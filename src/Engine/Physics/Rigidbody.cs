@@ -14,6 +14,10 @@ public sealed class Rigidbody : Component
     [SerializeField] private bool _isKinematic;
     [SerializeField] private bool _useGravity = true;
     [SerializeField] private float _mass = 1f;
+    [SerializeField] private float _drag;
+    [SerializeField] private float _angularDrag = 0.05f;
+    [SerializeField] private RigidbodyConstraints _constraints;
+    [SerializeField] private CollisionDetectionMode _collisionDetectionMode;
 
     // ---- run-time state, owned by PhysicsSystem --------------------------------------------
 
@@ -38,6 +42,8 @@ public sealed class Rigidbody : Component
     internal Quaternion moveRotation = Quaternion.Identity;
     /// <summary>Pose (centre of mass) a kinematic body was last driven to.</summary>
     internal Vector3 driveTarget;
+    /// <summary>Step length the drag was last turned into per-step damping for (0 = apply again).</summary>
+    internal float dampedStep;
     internal Quaternion driveRotation = Quaternion.Identity;
 
     public bool isKinematic
@@ -72,6 +78,56 @@ public sealed class Rigidbody : Component
             if (_mass == m) return;
             _mass = m;
             PhysicsSystem.MarkBody(this);
+        }
+    }
+
+    /// <summary>Linear drag: velocity falls by the factor 1 / (1 + drag × dt) each step.</summary>
+    public float drag
+    {
+        get => _drag;
+        set
+        {
+            float d = float.IsFinite(value) ? MathF.Max(0f, value) : 0f;
+            if (_drag == d) return;
+            _drag = d;
+            dampedStep = 0f;
+        }
+    }
+
+    /// <summary>Angular drag, as <see cref="drag"/> for the turning speed.</summary>
+    public float angularDrag
+    {
+        get => _angularDrag;
+        set
+        {
+            float d = float.IsFinite(value) ? MathF.Max(0f, value) : 0f;
+            if (_angularDrag == d) return;
+            _angularDrag = d;
+            dampedStep = 0f;
+        }
+    }
+
+    /// <summary>World axes the body may not move along or turn about.</summary>
+    public RigidbodyConstraints constraints
+    {
+        get => _constraints;
+        set
+        {
+            if (_constraints == value) return;
+            _constraints = value;
+            if (Body() is { } b) PhysicsSystem.ApplyConstraints(this, b);
+        }
+    }
+
+    /// <summary>Continuous modes keep fast bodies (limbs, thrown props) from passing through thin colliders.</summary>
+    public CollisionDetectionMode collisionDetectionMode
+    {
+        get => _collisionDetectionMode;
+        set
+        {
+            if (_collisionDetectionMode == value) return;
+            _collisionDetectionMode = value;
+            if (Body() is { } b) b.EnableCcd = value != CollisionDetectionMode.Discrete;
         }
     }
 
@@ -159,6 +215,29 @@ public sealed class Rigidbody : Component
                 b.SetActivationState(true);
                 break;
         }
+    }
+
+    /// <summary>
+    /// A push away from <paramref name="explosionPosition"/>, fading linearly to nothing at
+    /// <paramref name="explosionRadius"/> (a radius of 0 does not fade). The push acts on the centre
+    /// of mass; <paramref name="upwardsModifier"/> moves the point it comes from that far down, so
+    /// bodies are also thrown upward.
+    /// </summary>
+    public void AddExplosionForce(float explosionForce, Vector3 explosionPosition, float explosionRadius, float upwardsModifier = 0f, ForceMode mode = ForceMode.Force)
+    {
+        if (DynamicBody() is not { } b || !float.IsFinite(explosionForce) || !IsFinite(explosionPosition)) return;
+        Vector3 com = b.Position;
+        float distance = Vector3.Distance(com, explosionPosition);
+        float falloff = 1f;
+        if (explosionRadius > 0f)
+        {
+            if (distance >= explosionRadius) return;
+            falloff = 1f - distance / explosionRadius;
+        }
+        Vector3 from = explosionPosition - new Vector3(0f, upwardsModifier, 0f);
+        Vector3 dir = Mathx.SafeNormalize(com - from);
+        if (dir == Vector3.Zero) dir = Vector3.UnitY;
+        AddForceCore(dir * (explosionForce * falloff), null, mode);
     }
 
     private void AddForceCore(Vector3 force, Vector3? at, ForceMode mode)

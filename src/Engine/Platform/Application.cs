@@ -45,11 +45,8 @@ public static class Application
 
     public static void SetReachabilityOverride(NetworkReachability? value) => s_reachabilityOverride = value;
 
-    internal static void SetDataPath(string path)
-    {
-        Directory.CreateDirectory(path);
-        s_persistentDataPath = Path.GetFullPath(path);
-    }
+    /// <summary>Points at a directory the host has already made and claimed.</summary>
+    internal static void SetDataPath(string path) => s_persistentDataPath = Path.GetFullPath(path);
 
     internal static void RaiseLowMemory() => Raise(lowMemory, "lowMemory");
 
@@ -85,8 +82,9 @@ public static class Application
 
     internal static string DefaultDataPath()
     {
+        // A relative XDG_DATA_HOME is invalid by the XDG rules and ignored (it would follow the working directory).
         string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        string baseDir = !string.IsNullOrEmpty(xdg) ? xdg :
+        string baseDir = !string.IsNullOrEmpty(xdg) && Path.IsPathFullyQualified(xdg) ? xdg :
             Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify) is { Length: > 0 } l
                 ? l : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share"));
         return Path.Combine(baseDir, "bofuda");

@@ -17,6 +17,16 @@ public static partial class Debug
     /// <summary>Set false to keep lines off the console (tests, benchmarks); the log file and the event still get them.</summary>
     public static bool consoleEnabled { get; set; } = true;
 
+    /// <summary>
+    /// The least severe kind of line the console shows: <see cref="LogType.Warning"/> keeps it for
+    /// warnings and errors (a player's terminal), <see cref="LogType.Log"/> shows every line. The
+    /// log file and the event always get every line.
+    /// </summary>
+    public static LogType consoleLevel { get; set; } = LogType.Warning;
+
+    /// <summary>The previous run's log, kept beside the current one.</summary>
+    public const string PreviousFileName = "player-prev.log";
+
     private static readonly object s_gate = new();
     private static StreamWriter? s_file;
     private static string? s_filePath;
@@ -25,10 +35,14 @@ public static partial class Debug
     {
         logMessageReceived = null;
         consoleEnabled = true;
+        consoleLevel = LogType.Warning;
         CloseFile();
     }
 
-    /// <summary>Opens (appending) the log file under the data directory.</summary>
+    /// <summary>
+    /// Starts a fresh log file under the data directory; the previous run's log is kept as
+    /// player-prev.log (one older run, so the folder never grows).
+    /// </summary>
     internal static void OpenFile(string dataDirectory)
     {
         lock (s_gate)
@@ -39,7 +53,8 @@ public static partial class Debug
                 string dir = Path.Combine(dataDirectory, "logs");
                 Directory.CreateDirectory(dir);
                 s_filePath = Path.Combine(dir, "player.log");
-                s_file = new StreamWriter(new FileStream(s_filePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false))
+                if (File.Exists(s_filePath)) File.Move(s_filePath, Path.Combine(dir, PreviousFileName), overwrite: true);
+                s_file = new StreamWriter(new FileStream(s_filePath, FileMode.Create, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false))
                 {
                     AutoFlush = true,
                 };
@@ -81,17 +96,20 @@ public static partial class Debug
         Write(LogType.Exception, text, exception.ToString());
     }
 
+    /// <summary>An information line the console shows at every level: what runs and where its data lives, once at start.</summary>
+    public static void LogHeadline(string message) => Write(LogType.Log, message, null, headline: true);
+
     public static void Assert(bool condition, string message = "Assertion failed")
     {
         if (!condition) Write(LogType.Assert, message, null);
     }
 
     /// <summary>Lines may come from worker threads; the file and console writes are serialised.</summary>
-    private static void Write(LogType type, string text, string? trace)
+    private static void Write(LogType type, string text, string? trace, bool headline = false)
     {
         lock (s_gate)
         {
-            if (consoleEnabled)
+            if (consoleEnabled && (headline || Severity(type) >= Severity(consoleLevel)))
             {
                 bool toOut = type is LogType.Log;
                 TextWriter w = toOut ? Console.Out : Console.Error;
@@ -129,6 +147,13 @@ public static partial class Debug
             catch (Exception e) { Console.Error.WriteLine($"A log listener failed: {e}"); }
         }
     }
+
+    private static int Severity(LogType type) => type switch
+    {
+        LogType.Log => 0,
+        LogType.Warning => 1,
+        _ => 2,
+    };
 
     [GeneratedRegex("</?(color|b|i|size)(=[^>]*)?>", RegexOptions.IgnoreCase)]
     private static partial Regex MarkupRegex();

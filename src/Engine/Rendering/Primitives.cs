@@ -41,8 +41,9 @@ internal static class Primitives
                 break;
             case PrimitiveType.Plane:
                 var plane = go.AddComponent<BoxCollider>();
-                plane.size = new Vector3(10f, 0.02f, 10f);
-                plane.center = new Vector3(0f, -0.01f, 0f);
+                // A real slab under the surface: fast limbs land in it instead of passing a sheet.
+                plane.size = new Vector3(10f, 1f, 10f);
+                plane.center = new Vector3(0f, -0.5f, 0f);
                 break;
             case PrimitiveType.Quad:
                 var quad = go.AddComponent<BoxCollider>();

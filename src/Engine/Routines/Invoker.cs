@@ -84,7 +84,7 @@ internal static class Invoker
             if (b.destroyed) { Kill(e); continue; }
             if (e.repeat > 0f) e.due += e.repeat;
             else Kill(e);
-            // A disabled behaviour still receives its delayed calls; an inactive object does not (they were cancelled).
+            // Neither a disabled behaviour nor an inactive object stops its delayed calls: only destruction does.
             try
             {
                 e.call!(b);

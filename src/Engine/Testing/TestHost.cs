@@ -28,7 +28,7 @@ public sealed class TestHost : IDisposable
         string dir = dataDir ?? Path.Combine(Path.GetTempPath(), "bofuda-test-" + Guid.NewGuid().ToString("N"));
         var host = new TestHost(dir, owns);
         ProcessState.Reset(host._clock);
-        Application.SetDataPath(dir);
+        Application.SetDataPath(Engine.Hosting.DataDirectory.Claim(dir));
         Application.isBatchMode = true;
         Application.SetReachabilityOverride(NetworkReachability.ReachableViaLocalAreaNetwork);
         Debug.consoleEnabled = false;

@@ -77,20 +77,41 @@ public static class EaseCurves
     }
 
     /// <summary>
-    /// Offset factor of a punch at <paramref name="t"/> in 0..1: a swing to the full punch, then
-    /// <paramref name="vibrato"/> × 2 − 1 further swings, each smaller, ending at exactly 0.
-    /// <paramref name="elasticity"/> (0..1) is how far the swings go back past the rest value.
+    /// How many points a punch runs through: <paramref name="vibrato"/> per second of
+    /// <paramref name="duration"/>, and at least two (the punch and the way back).
     /// </summary>
-    public static float Punch(float t, int vibrato, float elasticity)
+    public static int PunchPoints(int vibrato, float duration)
+    {
+        float n = vibrato * (float.IsFinite(duration) ? duration : 0f);
+        return n >= 2f ? (int)MathF.Min(n, 100000f) : 2;
+    }
+
+    /// <summary>
+    /// Offset factor of a punch at <paramref name="t"/> in 0..1. From rest it goes to the full
+    /// punch, then through alternating points that shrink by 1/<paramref name="points"/> each (those
+    /// behind the rest value scaled by <paramref name="elasticity"/>, 0..1), and ends at exactly 0;
+    /// every leg takes the same time and eases in and out. With two points (a short, low-vibrato
+    /// punch) it is one bump out and back, never past rest.
+    /// </summary>
+    public static float Punch(float t, int points, float elasticity)
     {
         if (!(t > 0f) || t >= 1f) return 0f;
-        int swings = 2 * Math.Max(1, vibrato);
+        int n = Math.Max(2, points);
         elasticity = Mathx.Clamp01(elasticity);
-        float x = t * swings;
-        int swing = Math.Min((int)x, swings - 1);
-        float amplitude = 1f - (float)swing / swings;
-        if ((swing & 1) == 1) amplitude = -amplitude * elasticity;
-        return amplitude * MathF.Sin(MathF.PI * (x - swing));
+        float x = t * n;
+        int leg = Math.Min((int)x, n - 1);
+        float u = x - leg;
+        float from = leg == 0 ? 0f : PunchPoint(leg - 1, n, elasticity);
+        float to = PunchPoint(leg, n, elasticity);
+        return from + (to - from) * u * u * (3f - 2f * u);
+    }
+
+    /// <summary>Point <paramref name="i"/> of <paramref name="n"/>: the punch, shrinking swings, then rest.</summary>
+    private static float PunchPoint(int i, int n, float elasticity)
+    {
+        if (i >= n - 1) return 0f;
+        float amplitude = 1f - (float)i / n;
+        return (i & 1) == 1 ? -amplitude * elasticity : amplitude;
     }
 
     private static float InPower(float t, int n) => MathF.Pow(t, n);

@@ -72,8 +72,9 @@ public static class TransformTweens
 
     /// <summary>
     /// Knocks the local position by <paramref name="punch"/> and lets it swing back to where it
-    /// started: <paramref name="vibrato"/> swings back and forth, each going <paramref name="elasticity"/>
-    /// (0..1) as far past the rest position as the previous one went toward the punch.
+    /// started, through max(2, vibrato × duration) points: the punch, shrinking swings that
+    /// alternate sides (those past the rest position scaled by <paramref name="elasticity"/>, 0..1),
+    /// then the start.
     /// </summary>
     public static TweenHandle AnimatePunchPosition(this Transform transform, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f) =>
         Punch(TweenChannel.PunchPosition, transform, punch, duration, vibrato, elasticity);
@@ -96,7 +97,7 @@ public static class TransformTweens
     {
         ArgumentNullException.ThrowIfNull(transform);
         TweenCore c = TweenRunner.Rent(channel, transform, TweenCore.V3(punch), duration, Easing.Linear);
-        c.vibrato = Math.Max(1, vibrato);
+        c.vibrato = EaseCurves.PunchPoints(vibrato, duration); // the curve reads the number of points
         c.elasticity = Mathx.Clamp01(elasticity);
         return new TweenHandle(c);
     }

@@ -14,6 +14,7 @@ internal sealed partial class TweenCore
     internal Vector4 change;
     internal bool hasStart;
     internal bool offsetEnd;
+    /// <summary>Points a punch runs through (from its vibrato and duration).</summary>
     internal int vibrato;
     internal float elasticity;
 

@@ -14,6 +14,11 @@ public sealed class EventSystem : Behaviour
     private static readonly List<EventSystem> s_systems = new();
     private static readonly List<RaycastResult> s_hits = new(16);
 
+    // Whether touch 0's press began over an element that takes raycasts. Kept apart from any one
+    // event system and from the element, so it still holds when the element or the whole scene
+    // is gone by the release (a reload, a closed screen).
+    private static bool s_pressBeganOverUI;
+
     [SerializeField] private int _pixelDragThreshold = 10;
 
     private PointerEventData? _pointer;
@@ -66,6 +71,33 @@ public sealed class EventSystem : Behaviour
         bool any = s_hits.Count > 0;
         s_hits.Clear();
         return any;
+    }
+
+    /// <summary>
+    /// True while touch 0 is down (or released this frame) and its press began over an element
+    /// that takes raycasts, whatever has happened to that element since. Game code that turns
+    /// touches into aims or punches asks this: a touch that began on the interface is the
+    /// interface's from its press to its release.
+    /// </summary>
+    public static bool TouchBeganOverUI(int pointerId = -1) =>
+        pointerId is -1 or 0 && Input.touchCount > 0 && s_pressBeganOverUI;
+
+    /// <summary>As <see cref="TouchBeganOverUI"/>, asked of the event system as <see cref="IsPointerOverGameObject()"/> is.</summary>
+    public bool PressBeganOverGameObject(int pointerId = -1) => TouchBeganOverUI(pointerId);
+
+    /// <summary>
+    /// Start of frame, right after input: on the frame a press begins, notes whether it landed
+    /// on the interface as it stood when it was pressed (only an enabled event system makes the
+    /// interface take touches).
+    /// </summary>
+    internal static void RecordPress()
+    {
+        if (Input.touchCount == 0 || Input.GetTouch(0).phase != TouchPhase.Began) return;
+        s_pressBeganOverUI = false;
+        if (current is null) return;
+        UISystem.Raycast(Input.GetTouch(0).position, s_hits);
+        s_pressBeganOverUI = s_hits.Count > 0;
+        s_hits.Clear();
     }
 
     /// <summary>Every element under <paramref name="eventData"/>'s position, top-most first.</summary>
@@ -245,5 +277,6 @@ public sealed class EventSystem : Behaviour
     {
         s_systems.Clear();
         s_hits.Clear();
+        s_pressBeganOverUI = false;
     }
 }

@@ -44,9 +44,10 @@ internal sealed class KitSettingsFile
         }
 
         string field = "";
+        var repeats = new List<string>();
         try
         {
-            file.Parse(bytes, ref field);
+            file.Parse(bytes, ref field, repeats);
         }
         catch (JsonException e)
         {
@@ -54,13 +55,24 @@ internal sealed class KitSettingsFile
             string line = e.LineNumber is { } l ? $"line {l + 1}" : "line ?";
             string at = field.Length > 0 ? $", field {field}" : "";
             Engine.Debug.LogError($"[Kits] {path}: {line}{at}: malformed JSON ({JsonText.FirstSentence(e.Message)}); every kit uses its defaults.");
+            return file;
         }
+        catch (InvalidOperationException e)
+        {
+            // Text the reader accepts but cannot turn into a string (an escaped lone surrogate).
+            file._sections.Clear();
+            string at = field.Length > 0 ? $"field {field}" : "a name";
+            Engine.Debug.LogError($"[Kits] {path}: {at}: malformed JSON ({JsonText.FirstSentence(e.Message)}); every kit uses its defaults.");
+            return file;
+        }
+        foreach (string repeat in repeats) Engine.Debug.LogWarning($"[Kits] {path}: {repeat}");
         return file;
     }
 
-    private void Parse(byte[] bytes, ref string field)
+    private void Parse(byte[] bytes, ref string field, List<string> repeats)
     {
         ReadOnlySpan<byte> span = bytes;
+        JsonText.RequireUtf8(span);
         if (span.StartsWith(JsonText.Utf8Bom)) span = span[JsonText.Utf8Bom.Length..];
         if (span.Trim(" \t\r\n"u8).IsEmpty) return; // an empty file counts as no settings
         var reader = new Utf8JsonReader(span, JsonText.ReaderOptions);
@@ -73,6 +85,8 @@ internal sealed class KitSettingsFile
             string section = reader.GetString()!;
             field = section;
             var block = new Block(JsonText.LineAt(span, reader.TokenStartIndex));
+            if (_sections.TryGetValue(section, out Block? earlier))
+                repeats.Add($"line {block.Line}: section {section} repeats the one on line {earlier.Line}; the later one is used.");
             _sections[section] = block;
             reader.Read();
             if (reader.TokenType != JsonTokenType.StartObject)
@@ -87,7 +101,9 @@ internal sealed class KitSettingsFile
                 field = section + "." + name;
                 reader.Read();
                 int line = JsonText.LineAt(span, reader.TokenStartIndex);
-                knobs[name] = new Knob(JsonElement.ParseValue(ref reader), line);
+                var value = JsonElement.ParseValue(ref reader);
+                if (value.ValueKind == JsonValueKind.String) value.GetString(); // fails here, with its field, rather than in a kit
+                knobs[name] = new Knob(value, line);
             }
             block.Knobs = knobs;
             field = section;

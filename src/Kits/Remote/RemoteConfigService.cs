@@ -123,12 +123,13 @@ public static class RemoteConfigService
     /// <summary>Reads a flat object of key → value; a malformed file throws with its line and key.</summary>
     private static Dictionary<string, string> ReadValues(string file, ReadOnlySpan<byte> bytes)
     {
-        if (bytes.StartsWith(JsonText.Utf8Bom)) bytes = bytes[JsonText.Utf8Bom.Length..];
         var values = new Dictionary<string, string>(StringComparer.Ordinal);
-        if (bytes.Trim(" \t\r\n"u8).IsEmpty) return values;
         string key = "";
         try
         {
+            JsonText.RequireUtf8(bytes);
+            if (bytes.StartsWith(JsonText.Utf8Bom)) bytes = bytes[JsonText.Utf8Bom.Length..];
+            if (bytes.Trim(" \t\r\n"u8).IsEmpty) return values;
             var reader = new Utf8JsonReader(bytes, JsonText.ReaderOptions);
             reader.Read();
             if (reader.TokenType != JsonTokenType.StartObject)
@@ -166,6 +167,12 @@ public static class RemoteConfigService
             string line = e.LineNumber is { } l ? $"line {l + 1}" : "line ?";
             string at = key.Length > 0 ? $", field {key}" : "";
             throw new InvalidDataException($"{file}: {line}{at}: malformed JSON ({JsonText.FirstSentence(e.Message)}).");
+        }
+        catch (InvalidOperationException e)
+        {
+            // Text the reader accepts but cannot turn into a string (an escaped lone surrogate).
+            string at = key.Length > 0 ? $"field {key}" : "a key";
+            throw new InvalidDataException($"{file}: {at}: malformed JSON ({JsonText.FirstSentence(e.Message)}).");
         }
     }
 

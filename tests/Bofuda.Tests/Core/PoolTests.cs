@@ -101,6 +101,28 @@ public sealed class PoolTests : IDisposable
     }
 
     [Fact]
+    public void A_copy_recycled_twice_stays_idle_and_is_handed_out_whole()
+    {
+        Effect template = new GameObject("hit").AddComponent<Effect>();
+        template.gameObject.RegisterPool(1);
+        Effect copy = template.Spawn()!;
+        Pool.RecycleAll();
+        copy.Recycle(); // a second owner's timed recycle of the same copy
+        Assert.Equal(1, copy.recycles);
+
+        Assert.Same(copy, template.Spawn());
+        Effect other = template.Spawn()!; // the pool is not one copy short: a new one is made
+        Assert.NotSame(copy, other);
+        _host.Step();
+        Assert.True(copy && copy.gameObject.activeInHierarchy, "the copy handed out vanished at the end of the frame");
+
+        copy.Recycle();
+        other.Recycle();
+        _host.Step();
+        Assert.Equal(2, IdleCount);
+    }
+
+    [Fact]
     public void A_copy_no_pool_knows_is_destroyed_on_recycle()
     {
         GameObject plain = Template("plain");

@@ -50,4 +50,37 @@ public sealed class WaitsTests : IDisposable
         _host.Advance(4f);
         Assert.Equal(expected, calls);
     }
+
+    [Theory]
+    [InlineData(false)] // the object switched off and on
+    [InlineData(true)]  // the component disabled and enabled
+    public void A_repeating_callback_runs_exactly_while_it_is_active(bool byComponent)
+    {
+        int calls = 0;
+        var go = new GameObject("timer");
+        var cb = go.AddComponent<Callback>();
+        cb.delayFirst = 1f;
+        cb.loopDuration = 2f;
+        cb.callback = () => calls++;
+        void Switch(bool on)
+        {
+            if (byComponent) cb.enabled = on;
+            else go.SetActive(on);
+        }
+
+        _host.Advance(3.5f); // calls at 1 and 3
+        Assert.Equal(2, calls);
+        Switch(false);
+        _host.Advance(6f);
+        Assert.Equal(2, calls); // nothing while off
+        Switch(true);
+        _host.Advance(0.9f);
+        Assert.Equal(2, calls); // the first delay again
+        _host.Advance(2.2f);    // 1 and 3 s after switching on
+        Assert.Equal(4, calls);
+        Switch(false);
+        Switch(true);
+        _host.Advance(1.1f);
+        Assert.Equal(5, calls); // one repeat, not two
+    }
 }

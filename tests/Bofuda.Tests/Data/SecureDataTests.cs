@@ -198,7 +198,8 @@ public sealed class SecureDataTests : IDisposable
         Assert.Equal(expected, read());
 
         string error = Assert.Single(_log.Errors);
-        Assert.StartsWith("[SecureData] " + Path.Combine(_host.DataDirectory, "prefs.json") + ": entry " + name + " (\"v\") cannot be read as ", error);
+        Assert.StartsWith("[SecureData] " + Path.Combine(_host.DataDirectory, "prefs.json") + ": entry " + name + " cannot be read as ", error);
+        Assert.DoesNotContain("\"v\"", error); // the logical key stays hidden
         Assert.EndsWith(". The default is used; the entry is left unchanged.", error);
         Assert.DoesNotContain("..", error);
         Assert.Equal(stored, PlayerPrefs.GetString(name));

@@ -80,7 +80,37 @@ public sealed class KitSettingsTests : IDisposable
         { "{\n \"remoteConfig\": {\n \"latencyMs\": 10\n \"fail\": true } }", "line 4, field remoteConfig.latencyMs: malformed JSON" },
         { "[ 1 ]", "line 1: malformed JSON (the file must hold one object of kit sections); every kit uses its defaults." },
         { "{ \"remoteConfig\": { \"fail\": true } } }", "malformed JSON" },
+        { "{ \"analytics\": { \"dependencies\": \"\\ud800\" } }", "field analytics.dependencies: malformed JSON (Cannot read incomplete UTF-16" }, // a lone surrogate
     };
+
+    [Theory]
+    [InlineData("{\n  \"analytics\": { \"dependencies\": \"miss\u00FFing\" }\n}", 2)] // in a value a kit reads
+    [InlineData("{\n\n  \"remote\u00C3Config\": { \"fail\": true }\n}", 3)]            // in a section's name
+    [InlineData("{ \"ads\": { \"unit\": \"\u00E9\" } }", 1)]                              // in a section no kit has asked for
+    public void Bytes_that_are_not_UTF8_are_reported_with_line_and_offset_and_read_as_defaults(string latin1, int line)
+    {
+        byte[] bytes = System.Text.Encoding.Latin1.GetBytes(latin1);
+        File.WriteAllBytes(Path.Combine(_host.DataDirectory, "kits.json"), bytes);
+        int offset = Array.FindIndex(bytes, b => b >= 0x80);
+
+        var analytics = KitSettings.Get<AnalyticsKitSettings>();
+        var remote = KitSettings.Get<RemoteConfigKitSettings>();
+
+        Assert.Equal(DependencyCheckOutcome.Available, analytics.Dependencies);
+        Assert.False(remote.Fail);
+        string file = Path.Combine(_host.DataDirectory, "kits.json");
+        Assert.Equal([$"[Kits] {file}: line {line}: malformed JSON (byte {offset} is not UTF-8 text); every kit uses its defaults."], _log.Errors());
+    }
+
+    [Fact]
+    public void A_repeated_section_is_warned_about_naming_both_lines_and_the_later_one_counts()
+    {
+        WriteSettings("{\n  \"remoteConfig\": { \"fail\": true },\n  \"analytics\": {},\n  \"remoteConfig\": { \"latencyMs\": 5 }\n}");
+        var remote = KitSettings.Get<RemoteConfigKitSettings>();
+        Assert.Equal((5, false), (remote.LatencyMs, remote.Fail));
+        string file = Path.Combine(_host.DataDirectory, "kits.json");
+        Assert.Equal([$"[Kits] {file}: line 4: section remoteConfig repeats the one on line 2; the later one is used."], _log.Lines());
+    }
 
     [Theory]
     [MemberData(nameof(WrongFiles))]

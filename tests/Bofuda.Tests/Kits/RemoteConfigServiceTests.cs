@@ -94,6 +94,29 @@ public sealed class RemoteConfigServiceTests : IDisposable
     }
 
     [Fact]
+    public void Bytes_that_are_not_UTF8_fail_the_fetch_or_the_cache_with_file_line_and_offset()
+    {
+        Serve("""{ "k": "good" }""");
+        Fetch();
+        byte[] bad = System.Text.Encoding.Latin1.GetBytes("{\n  \"k\": \"caf\u00E9\"\n}");
+        File.WriteAllBytes(Path.Combine(_dir, RemoteConfigService.FileName), bad);
+
+        RemoteFetchResult result = Fetch(); // completes (does not fault), keeping the last good values
+        string file = Path.Combine(_dir, RemoteConfigService.FileName);
+        Assert.Equal(new RemoteFetchResult(RemoteFetchStatus.Failure, $"{file}: line 2: malformed JSON (byte 13 is not UTF-8 text)."), result);
+        Assert.Equal("good", RemoteConfigService.GetValue("k").StringValue);
+        _host.Dispose();
+
+        string cache = Path.Combine(_dir, RemoteConfigService.ActiveFileName);
+        File.WriteAllBytes(cache, bad);
+        _host = TestHost.Start(_dir);
+        _log = new CapturedLog();
+        RemoteConfigService.SetDefaultsAsync(new Dictionary<string, object> { ["k"] = "default" });
+        Assert.Equal(new RemoteConfigValue("default", RemoteValueSource.Default), RemoteConfigService.GetValue("k"));
+        Assert.Equal([$"[Kits.RemoteConfig] {cache}: line 2: malformed JSON (byte 13 is not UTF-8 text). The cached values are ignored."], _log.Errors());
+    }
+
+    [Fact]
     public void Activated_values_outlive_the_run_and_a_corrupt_cache_is_reported_and_ignored()
     {
         Serve("""{ "k": "kept" }""");

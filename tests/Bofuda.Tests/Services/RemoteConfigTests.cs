@@ -201,4 +201,32 @@ public sealed class RemoteConfigTests : IDisposable
         Assert.False(File.Exists(Path.Combine(_host.DataDirectory, RemoteConfigService.ActiveFileName)));
         Assert.DoesNotContain("[FIREBASE-Remote] Fetch Completed.", _log.Lines());
     }
+
+    [Fact]
+    public void With_logging_off_a_read_builds_no_log_text()
+    {
+        Serve("""{ "interstitial_capping_seconds": "45", "ads_enabled": "true" }""");
+        RemoteConfig remote = StartFetch();
+        FinishFetch();
+        _host.Step();
+        ZarqConfig.LogEnable = false;
+        remote.GetString("interstitial_capping_seconds"); // warmed up
+        remote.GetInternalDefaultBool("ads_enabled");
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        new Zarq.Api.ZarqFirebase.ParseRemoteData("45");
+        long parse = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        before = GC.GetAllocatedBytesForCurrentThread();
+        remote.GetConfigValue("interstitial_capping_seconds", "ads");
+        long read = GC.GetAllocatedBytesForCurrentThread() - before;
+        before = GC.GetAllocatedBytesForCurrentThread();
+        remote.GetInternalDefaultBool("ads_enabled");
+        remote.GetInternalDefaultLong("ads_enabled");
+        long defaults = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(parse, read); // the value it returns, nothing for the log
+        Assert.Equal(0, defaults);
+        Assert.DoesNotContain(_log.Lines(), l => l.Contains("Get "));
+    }
 }

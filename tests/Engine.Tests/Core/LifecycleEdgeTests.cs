@@ -128,7 +128,7 @@ public sealed class LifecycleEdgeTests : IDisposable
                 go.SetActive(true);
                 break;
             }
-            case "added during Update: no LateUpdate before its Start":
+            case "added during Update: started before the same frame's LateUpdate":
                 Hooks["a.Update"] = b => { if (Time.frameCount == 1) Make("n"); };
                 Make("a");
                 _host.Step(2);
@@ -172,8 +172,8 @@ public sealed class LifecycleEdgeTests : IDisposable
     [InlineData("enabled = false in Awake: no OnEnable or Start until enabled", "a.Awake -- a.OnEnable a.Start a.Update a.LateUpdate")]
     [InlineData("disabled before its first frame: Start waits for the next enable", "a.Awake a.OnEnable a.OnDisable -- a.OnEnable a.Start a.Update a.LateUpdate")]
     [InlineData("enabling on an inactive object waits for activation", "-- a.Awake a.OnEnable")]
-    [InlineData("added during Update: no LateUpdate before its Start",
-        "a.Awake a.OnEnable a.Start a.Update n.Awake n.OnEnable a.LateUpdate n.Start a.Update n.Update a.LateUpdate n.LateUpdate")]
+    [InlineData("added during Update: started before the same frame's LateUpdate",
+        "a.Awake a.OnEnable a.Start a.Update n.Awake n.OnEnable n.Start a.LateUpdate n.LateUpdate a.Update n.Update a.LateUpdate n.LateUpdate")]
     [InlineData("a Start that adds a behaviour gets it started in the same frame",
         "a.Awake a.OnEnable a.Start n.Awake n.OnEnable n.Start a.Update n.Update a.LateUpdate n.LateUpdate")]
     [InlineData("an Awake that copies an object wakes the copy at once, inside a copy being woken",

@@ -59,6 +59,35 @@ public sealed class PlayerPrefsTests
     }
 
     [Fact]
+    public void A_corrupt_file_that_cannot_be_moved_aside_is_reported_as_left_in_place()
+    {
+        string dir = NewDir();
+        try
+        {
+            using (var host = TestHost.Start(dir))
+            {
+                PlayerPrefs.SetInt("coins", 10);
+                host.Step();
+                PlayerPrefs.SetInt("coins", 11);
+                host.Step();
+            }
+            string file = Path.Combine(dir, "prefs.json");
+            File.WriteAllText(file, "{ \"coins\": { \"int\": 1");
+            // Every name it could be moved to is taken by a folder, as in a directory that takes no renames.
+            DateTime now = DateTime.UtcNow;
+            for (int s = -2; s <= 30; s++)
+                Directory.CreateDirectory(Path.Combine(file + ".corrupt-" + now.AddSeconds(s).ToString("yyyyMMddHHmmss"), "x"));
+            using (TestHost.Start(dir))
+                Assert.Equal(10, PlayerPrefs.GetInt("coins"));
+            string logged = File.ReadAllLines(Path.Combine(dir, "logs", "player.log"))[0];
+            Assert.Contains("[error] [PlayerPrefs] " + file + " is corrupt (", logged);
+            Assert.EndsWith("), so it stays where it is.", logged);
+            Assert.DoesNotContain("moved it to", logged);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Fact]
     public void A_failing_write_keeps_the_changes_logs_once_and_retries_until_it_succeeds()
     {
         string dir = NewDir();
@@ -113,10 +142,10 @@ public sealed class PlayerPrefsTests
     }
 
     [Theory]
-    [InlineData("""{ "coins": { "int": 12 } }""", 12, 0)]          // whole temporary file: a crash before its rename, newest copy
-    [InlineData("""{ "coins": { "int": 12 """, 11, 1)]              // half-written: set aside, the file is used
-    [InlineData("""{ "coins": { "int": 1 }, "coins": { "int": 2 } }""", 11, 1)] // repeated key: corrupt, not a crash
-    public void A_leftover_temporary_file_is_used_only_when_whole(string tmpContents, int expected, int setAside)
+    [InlineData("""{ "coins": { "int": 12 } }""", 12, LogType.Warning)]   // whole temporary file: a crash before its rename, newest copy
+    [InlineData("""{ "coins": { "int": 12 """, 11, LogType.Log)]          // half-written: removed quietly, the file is used
+    [InlineData("""{ "coins": { "int": 1 }, "coins": { "int": 2 } }""", 11, LogType.Log)] // repeated key: torn, not a crash
+    public void A_leftover_temporary_file_is_used_only_when_whole(string tmpContents, int expected, LogType line)
     {
         string dir = NewDir();
         try
@@ -132,7 +161,11 @@ public sealed class PlayerPrefsTests
                 Assert.Equal(expected, PlayerPrefs.GetInt("coins"));
                 host.Step();
             }
-            Assert.Equal(setAside, Directory.GetFiles(dir, "prefs.json.tmp.corrupt-*").Length);
+            // One line about it, at its level, in the run's log; nothing piled up.
+            string logged = Assert.Single(File.ReadAllLines(Path.Combine(dir, "logs", "player.log")));
+            Assert.Contains(line == LogType.Log ? " [info] [PlayerPrefs] Removed " : " [warning] [PlayerPrefs] Restored ", logged);
+            Assert.Contains("prefs.json.tmp", logged);
+            Assert.Empty(Directory.GetFiles(dir, "*.corrupt-*"));
             Assert.False(File.Exists(Path.Combine(dir, "prefs.json.tmp")));
             using (TestHost.Start(dir))
                 Assert.Equal(expected, PlayerPrefs.GetInt("coins"));

@@ -74,6 +74,39 @@ public sealed class JointTests : PhysicsScene
         Assert.InRange(armMax, 20f, 35f);
     }
 
+    [Fact]
+    public void A_body_rebuilt_while_bent_keeps_its_joint_rest_pose()
+    {
+        // A limb whose origin is its joint and whose collider hangs below it, as bones are built.
+        Engine.Physics.gravity = Vector3.Zero;
+        var arm = new GameObject("arm");
+        arm.transform.position = new Vector3(0f, 3f, 0f);
+        var shape = arm.AddComponent<CapsuleCollider>();
+        shape.radius = 0.05f;
+        shape.height = 0.6f;
+        shape.center = new Vector3(0f, -0.3f, 0f);
+        Rigidbody rb = Body(arm, mass: 2f);
+        var hinge = arm.AddComponent<HingeJoint>();
+        hinge.axis = Vector3.UnitZ; // anchor at the origin: the shoulder
+        host.Step();
+
+        rb.AddForceAtPosition(new Vector3(1f, 0f, 0f), new Vector3(0f, 2.4f, 0f), ForceMode.Impulse);
+        host.Advance(0.3f);
+        rb.angularVelocity = Vector3.Zero;
+        rb.velocity = Vector3.Zero;
+        float bent = hinge.angle;
+        Assert.True(MathF.Abs(bent) > 20f, $"bent {bent}");
+
+        // Each of these rebuilds the body; the centre of mass moves with the collider switch.
+        shape.enabled = false;
+        host.Step();
+        shape.enabled = true;
+        rb.mass = 3f;
+        host.Step();
+        Assert.Equal(bent, hinge.angle, 0.5f); // still measured from the authored pose, not the bent one
+        Assert.InRange(Vector3.Distance(new Vector3(0f, 3f, 0f), rb.position), 0f, 0.01f); // and held at the shoulder
+    }
+
     private static float Angle(Quaternion q) =>
         2f * MathF.Acos(Math.Clamp(MathF.Abs(Quaternion.Normalize(q).W), 0f, 1f)) * 180f / MathF.PI;
 }

@@ -7,7 +7,7 @@ using Physics = Engine.Physics;
 public sealed class RaycastTests : PhysicsScene
 {
     [Fact]
-    public void Ray_casts_honour_masks_distance_triggers_and_the_ignore_layer()
+    public void Ray_casts_honour_masks_distance_and_the_ignore_layer()
     {
         LayerMask.SetLayerName(8, "Enemy");
         LayerMask.SetLayerName(9, "Wall");
@@ -21,6 +21,7 @@ public sealed class RaycastTests : PhysicsScene
         GameObject wall = Box("wall", new Vector3(0f, 0f, 10f), new Vector3(4f, 4f, 1f));
         wall.layer = 9;
         var ray = new Ray(Vector3.Zero, new Vector3(0f, 0f, 3f));
+        Physics.queriesHitTriggers = false;
 
         Assert.True(Physics.Raycast(ray, out RaycastHit hit));
         Assert.Same(enemy.GetComponent<BoxCollider>(), hit.collider);
@@ -41,6 +42,61 @@ public sealed class RaycastTests : PhysicsScene
         // A ray starting inside a collider does not report it.
         Assert.True(Physics.Raycast(new Vector3(0f, 0f, 5f), Vector3.UnitZ, out hit));
         Assert.Same(wall.transform, hit.transform);
+    }
+
+    [Fact]
+    public void Queries_hit_triggers_unless_told_not_to()
+    {
+        GameObject zone = Box("zone", new Vector3(0f, 0f, 2f), Vector3.One);
+        zone.GetComponent<BoxCollider>()!.isTrigger = true;
+        GameObject wall = Box("wall", new Vector3(0f, 0f, 5f), Vector3.One);
+        var ray = new Ray(Vector3.Zero, Vector3.UnitZ);
+
+        Assert.True(Physics.queriesHitTriggers);
+        Assert.True(Physics.Raycast(ray, out RaycastHit hit));
+        Assert.Same(zone.transform, hit.transform);
+        Assert.Equal(1.5f, hit.distance, 3);
+        Assert.Equal(new[] { "zone", "wall" }, Physics.RaycastAll(ray).Select(h => h.collider.name));
+        Assert.Equal(2, Physics.OverlapSphere(new Vector3(0f, 0f, 3.5f), 1.2f).Length);
+
+        Assert.True(Physics.Raycast(ray, out hit, 100f, Physics.AllLayers, QueryTriggerInteraction.Ignore));
+        Assert.Same(wall.transform, hit.transform);
+        Assert.Same(wall.GetComponent<Collider>(), Assert.Single(Physics.OverlapSphere(new Vector3(0f, 0f, 3.5f), 1.2f, Physics.AllLayers, QueryTriggerInteraction.Ignore)));
+
+        Physics.queriesHitTriggers = false;
+        Assert.True(Physics.Raycast(ray, out hit));
+        Assert.Same(wall.transform, hit.transform);
+        Assert.True(Physics.Raycast(ray, out hit, 100f, Physics.AllLayers, QueryTriggerInteraction.Collide));
+        Assert.Same(zone.transform, hit.transform);
+    }
+
+    [Fact]
+    public void Overlap_sphere_finds_touching_colliders_by_shape_not_by_box()
+    {
+        LayerMask.SetLayerName(8, "Enemy");
+        GameObject near = Ball("near", new Vector3(1.4f, 0f, 0f), 0.5f);     // 0.9 from the centre's edge: inside
+        GameObject corner = Box("corner", new Vector3(1.3f, 1.3f, 0f), Vector3.One); // its box corner is 1.13 away, just out of reach
+        corner.transform.rotation = Mathx.Euler(0f, 0f, 45f);               // turned so only the box's bounds reach in
+        GameObject far = Ball("far", new Vector3(3f, 0f, 0f), 0.5f);
+        GameObject enemy = Ball("enemy", new Vector3(0f, -1f, 0f), 0.3f);
+        enemy.layer = 8;
+        Body(enemy, mass: 2f);
+        GameObject off = Ball("off", new Vector3(0f, 0.5f, 0f), 0.2f);
+        off.GetComponent<SphereCollider>()!.enabled = false;
+
+        string Names(Collider[] cs) => string.Join(' ', cs.Select(c => c.name).OrderBy(n => n));
+        Assert.Equal("enemy near", Names(Physics.OverlapSphere(Vector3.Zero, 1f)));
+        Assert.Equal("enemy", Names(Physics.OverlapSphere(Vector3.Zero, 1f, LayerMask.GetMask("Enemy"))));
+        Assert.Empty(Physics.OverlapSphere(new Vector3(0f, 10f, 0f), 1f));
+
+        var buffer = new Collider[1];
+        Assert.Equal(1, Physics.OverlapSphereNonAlloc(Vector3.Zero, 1f, buffer));
+        Assert.NotNull(buffer[0]);
+        var big = new Collider[8];
+        Assert.Equal(4, Physics.OverlapSphereNonAlloc(Vector3.Zero, 4f, big));
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) Physics.OverlapSphereNonAlloc(new Vector3(0f, 0f, i * 0.01f), 4f, big);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before); // per-frame queries (a blast, a sweep) cost no garbage
     }
 
     [Fact]

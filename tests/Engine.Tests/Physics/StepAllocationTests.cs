@@ -11,6 +11,16 @@ public sealed class StepAllocationTests : PhysicsScene
     }
 
     [Fact]
+    public void The_reserve_still_reaches_the_physics_library_collections_it_sizes()
+    {
+        Body(Box("crate", Vector3.Zero, Vector3.One));
+        PhysicsSystem.Flush();
+        Assert.NotNull(PhysicsSystem.world);
+        string? missing = PhysicsSystem.MissingReserveTarget(PhysicsSystem.world!);
+        Assert.True(missing is null, $"not found: {missing}; an update of the physics library renamed it, so first touches allocate in play again");
+    }
+
+    [Fact]
     public void Steady_stepping_allocates_nothing()
     {
         Ground();

@@ -108,15 +108,36 @@ public sealed class RoutineTests : IDisposable
     }
 
     [Fact]
-    public void Routines_and_invokes_stop_when_the_object_is_deactivated()
+    public void Deactivation_stops_routines_but_delayed_calls_survive_it()
     {
         _runner.StartCoroutine(_runner.Yield(null, "x"));
         _runner.InvokeRepeating("Tick", 0.1f, 0.1f);
         _runner.gameObject.SetActive(false);
-        _host.Advance(0.5f);
+        _host.Advance(0.35f);
         Assert.DoesNotContain(_runner.log, l => l.StartsWith("x:resume"));
-        Assert.Equal(0, _runner.calls);
-        Assert.False(_runner.IsInvoking("Tick"));
+        Assert.Equal(3, _runner.calls);
+        Assert.True(_runner.IsInvoking("Tick"));
+        _runner.CancelInvoke();
+
+        // Through a parent, and switched back on before the call is due: it still comes once, on time.
+        var parent = new GameObject("parent");
+        _runner.transform.SetParent(parent.transform);
+        _runner.gameObject.SetActive(true);
+        _runner.Invoke("Other", 0.2f);
+        parent.SetActive(false);
+        _host.Advance(0.1f);
+        parent.SetActive(true);
+        Assert.Equal(0, _runner.others);
+        _host.Advance(0.15f);
+        Assert.Equal(1, _runner.others);
+
+        // An inactive object may still schedule one; destroying the object ends it.
+        parent.SetActive(false);
+        _runner.Invoke("Other", 0.1f);
+        Assert.True(_runner.IsInvoking("Other"));
+        Object.Destroy(parent);
+        _host.Advance(0.3f);
+        Assert.Equal(1, _runner.others);
     }
 
     [Fact]

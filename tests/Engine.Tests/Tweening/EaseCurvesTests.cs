@@ -66,15 +66,36 @@ public sealed class EaseCurvesTests
         else Assert.True(min < -0.05f, $"min {min}");
     }
 
+    [Theory]
+    [InlineData(1, 0.2f, 2)]   // the hit squash: one bump
+    [InlineData(10, 0.3f, 3)]
+    [InlineData(10, 1f, 10)]
+    [InlineData(0, 1f, 2)]
+    public void A_punch_runs_through_vibrato_times_duration_points_and_at_least_two(int vibrato, float duration, int points) =>
+        Assert.Equal(points, EaseCurves.PunchPoints(vibrato, duration));
+
     [Fact]
-    public void Punch_swings_to_the_full_punch_then_back_past_rest_by_elasticity_and_settles()
+    public void Punch_goes_out_then_through_shrinking_alternating_points_to_rest()
     {
-        Assert.Equal(0f, EaseCurves.Punch(0f, 1, 1f));
-        Assert.Equal(0f, EaseCurves.Punch(1f, 1, 1f));
-        Assert.Equal(1f, EaseCurves.Punch(0.25f, 1, 1f), 5);     // one vibrato: out, then back
-        Assert.Equal(-0.5f, EaseCurves.Punch(0.75f, 1, 1f), 5);
-        Assert.Equal(-0.25f, EaseCurves.Punch(0.75f, 1, 0.5f), 5);
-        Assert.Equal(0f, EaseCurves.Punch(0.75f, 1, 0f), 5);      // no elasticity: never past rest
-        Assert.Equal(1f, EaseCurves.Punch(1f / 40f, 10, 1f), 5);   // ten vibrato: first peak much earlier
+        // Two points: out and back, never below rest.
+        float min = 0f, max = 0f;
+        for (int i = 0; i <= 200; i++)
+        {
+            float v = EaseCurves.Punch(i / 200f, 2, 1f);
+            min = MathF.Min(min, v);
+            max = MathF.Max(max, v);
+        }
+        Assert.Equal(0f, min);
+        Assert.Equal(1f, max, 5);
+        Assert.Equal(1f, EaseCurves.Punch(0.5f, 2, 1f), 5);
+        Assert.Equal(0f, EaseCurves.Punch(0f, 2, 1f));
+        Assert.Equal(0f, EaseCurves.Punch(1f, 2, 1f));
+
+        // Four points, a quarter each: 1, -0.75 × elasticity, 0.5, then rest.
+        Assert.Equal(1f, EaseCurves.Punch(0.25f, 4, 0.5f), 5);
+        Assert.Equal(-0.375f, EaseCurves.Punch(0.5f, 4, 0.5f), 5);
+        Assert.Equal(0.5f, EaseCurves.Punch(0.75f, 4, 0.5f), 5);
+        Assert.Equal(0f, EaseCurves.Punch(0.5f, 4, 0f), 5); // no elasticity: never past rest
+        Assert.Equal(0.25f, EaseCurves.Punch(0.875f, 4, 1f), 5); // halfway down the last leg
     }
 }

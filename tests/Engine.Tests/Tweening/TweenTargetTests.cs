@@ -73,8 +73,8 @@ public sealed class TweenTargetTests : IDisposable
         t.AnimatePunchScale(new Vector3(0.1f, 0.1f, 0.1f), 0.2f, 1, 1f);
         t.AnimatePunchPosition(new Vector3(0f, 1f, 0f), 0.3f, 10, 1f);
         t.AnimatePunchRotation(new Vector3(0f, 0f, 20f), 0.3f);
-        _host.Step(3); // 0.05 s: the scale punch is at its peak
-        Assert.Equal(2.1f, t.localScale.X, 2);
+        _host.Step(6); // 0.1 s: the scale punch (one bump out and back) is at its peak
+        Assert.Equal(2.1f, t.localScale.X, 3);
         Assert.NotEqual(1f, t.localPosition.Y);
 
         _host.Advance(0.3f);

@@ -24,6 +24,49 @@ public sealed class EventSystemTests : IDisposable
         public void OnPointerClick(PointerEventData e) => throw new InvalidOperationException("boom");
     }
 
+    /// <summary>What game code sees of touch 0 each frame: its phase and whether its press began on the UI.</summary>
+    private sealed class GameTouch : Behaviour
+    {
+        public readonly List<(TouchPhase phase, bool onUI)> seen = new();
+        protected override void Update()
+        {
+            if (Engine.Input.touchCount > 0) seen.Add((Engine.Input.GetTouch(0).phase, EventSystem.TouchBeganOverUI()));
+        }
+    }
+
+    [Theory]
+    [InlineData(540, 960, true)]  // on the button: the UI's from press to release, though the scene is rebuilt meanwhile
+    [InlineData(100, 100, false)] // on the play area: the game's, though it ends over the new button
+    public void Where_a_press_began_holds_until_its_release_across_a_scene_reload(float x, float y, bool onUI)
+    {
+        Engine.SceneManagement.SceneRegistry.Register(0, "Menu", () =>
+        {
+            var canvas = new GameObject("Canvas").AddComponent<Canvas>();
+            UIScene.Add<Image>("button", canvas.transform, Vector2.Zero, new(200, 200)).gameObject.AddComponent<Probe>();
+            EventSystem.EnsureExists();
+        });
+        Engine.SceneManagement.SceneManager.LoadScene(0);
+        var probe = new GameObject("game");
+        Object.DontDestroyOnLoad(probe);
+        GameTouch game = probe.AddComponent<GameTouch>();
+        _ui.host.Step();
+
+        _ui.host.Touch.Begin(x, y);
+        _ui.host.Step();
+        Assert.Equal(onUI, EventSystem.current!.PressBeganOverGameObject());
+        Engine.SceneManagement.SceneManager.LoadScene(0); // the button pressed is gone after this frame
+        _ui.host.Step();
+        _ui.host.Touch.Move(545, 960);
+        _ui.host.Step();
+        _ui.host.Touch.End();
+        _ui.host.Step();
+        _ui.host.Step();
+
+        Assert.Equal(new[] { (TouchPhase.Began, onUI), (TouchPhase.Stationary, onUI), (TouchPhase.Moved, onUI), (TouchPhase.Ended, onUI) }, game.seen);
+        Assert.False(EventSystem.TouchBeganOverUI()); // no touch, no answer
+        Assert.DoesNotContain("button.click", Log); // the new button never saw the press
+    }
+
     [Fact]
     public void Press_and_release_over_an_element_sends_down_up_click()
     {
@@ -109,7 +152,7 @@ public sealed class EventSystemTests : IDisposable
         _ui.host.Step();
         Assert.False(es.IsPointerOverGameObject());
 
-        _ui.host.Touch.Move(540, 960);
+        _ui.host.Touch.Move(545, 960);
         _ui.host.Step();
         _ui.host.Touch.End();
         _ui.host.Step();

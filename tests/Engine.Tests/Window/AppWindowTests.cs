@@ -94,6 +94,8 @@ public sealed class AppWindowTests : IDisposable
         string xdotool = Require(Xdotool.FindBinary(),
             "xdotool is not installed (apt-get install -y xdotool), so no clicks can be sent to the window here.");
         using XvfbDisplay display = XvfbDisplay.Start(xvfb);
+        // Throws are information lines: the log file has them, the console does not.
+        string log = Path.Combine(_dir, "data", "logs", "player.log");
         using AppProcess.Running app = AppProcess.Start(
             new[] { "--frames", "100000", "--data-dir", Path.Combine(_dir, "data") },
             new Dictionary<string, string?> { ["DISPLAY"] = display.Display });
@@ -112,12 +114,99 @@ public sealed class AppWindowTests : IDisposable
         {
             if (i > 0) Thread.Sleep(2000); // the glove flies back before it can be thrown again
             Xdotool.Run(xdotool, display.Display, Timeout, clicks[i]);
-            Assert.True(app.WaitForLines(SandboxGlove.ThrownLine, i + 1, TimeSpan.FromSeconds(15)),
+            Assert.True(WaitForLogLines(log, SandboxGlove.ThrownLine, i + 1, TimeSpan.FromSeconds(15)),
                 $"xdotool {string.Join(' ', clicks[i])} threw no glove:\n{app.Output}");
         }
         Thread.Sleep(500);
-        Assert.Equal(clicks.Length, app.CountLines(SandboxGlove.ThrownLine));
+        Assert.Equal(clicks.Length, CountLogLines(log, SandboxGlove.ThrownLine));
+        Assert.Equal(0, app.CountLines(SandboxGlove.ThrownLine));
         Assert.False(app.HasExited, app.Output);
+    }
+
+    private static int CountLogLines(string log, string text)
+    {
+        try
+        {
+            using var reader = new StreamReader(new FileStream(log, FileMode.Open, FileAccess.Read, FileShare.ReadWrite));
+            int n = 0;
+            while (reader.ReadLine() is { } line)
+                if (line.EndsWith(" [info] " + text, StringComparison.Ordinal)) n++;
+            return n;
+        }
+        catch (IOException) { return 0; }
+    }
+
+    private static bool WaitForLogLines(string log, string text, int count, TimeSpan timeout)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (CountLogLines(log, text) < count)
+        {
+            if (clock.Elapsed > timeout) return false;
+            Thread.Sleep(20);
+        }
+        return true;
+    }
+
+    [SkippableFact]
+    public void A_screenshot_that_cannot_be_written_says_why_and_exits_1()
+    {
+        string xvfb = RequireXvfb();
+        using XvfbDisplay display = XvfbDisplay.Start(xvfb);
+        File.WriteAllText(Path.Combine(_dir, "file"), "x");
+        Directory.CreateDirectory(Path.Combine(_dir, "folder.png"));
+        (string shot, string reason)[] cases =
+        {
+            (Path.Combine(_dir, "shot.jpg"), "screenshots are PNG images, so the file name must end in .png"),
+            (Path.Combine(_dir, "shot"), "screenshots are PNG images, so the file name must end in .png"),
+            (Path.Combine(_dir, "folder.png"), "it is a directory"),
+            (Path.Combine(_dir, "file", "shot.png"), Path.Combine(_dir, "file") + " is a file, not a directory"),
+            ("/proc/bofuda-shot.png", "Could not find file"), // only the write can tell
+        };
+        foreach (var (shot, reason) in cases)
+        {
+            AppProcess.Result run = AppProcess.Run(
+                new[] { "--frames", "5", "--screenshot", shot, "--data-dir", Path.Combine(_dir, "data") },
+                new Dictionary<string, string?> { ["DISPLAY"] = display.Display },
+                Timeout);
+            string all = run.Output + run.Error;
+            Assert.True(run.ExitCode == 1, $"{shot}: exit {run.ExitCode}\n{all}");
+            Assert.Contains(" a screenshot to " + shot + ": " + reason, run.Error);
+            Assert.DoesNotContain("headless", all);
+            Assert.DoesNotContain("raylib", all);
+            Assert.DoesNotContain("FILEIO", all);
+            Assert.DoesNotContain("Unhandled", all);
+        }
+        Assert.False(File.Exists(Path.Combine(_dir, "shot.jpg")));
+    }
+
+    [Fact]
+    public void One_running_copy_per_data_directory_and_a_clear_refusal_for_an_unusable_one()
+    {
+        string data = Path.Combine(_dir, "data");
+        var env = new Dictionary<string, string?> { ["DISPLAY"] = null };
+        using (AppProcess.Running first = AppProcess.Start(new[] { "--headless", "--frames", "100000", "--data-dir", data }, env))
+        {
+            string headline = $"Bofuda 1.0.0: sandbox headless, data in {data}";
+            Assert.True(first.WaitForLines(headline, 1, Timeout), first.Output);
+            string[] before = Directory.GetFileSystemEntries(data, "*", SearchOption.AllDirectories);
+
+            AppProcess.Result second = AppProcess.Run(new[] { "--headless", "--frames", "3", "--data-dir", data }, env, Timeout);
+            Assert.Equal(1, second.ExitCode);
+            Assert.Equal($"The data directory {data} is in use by another running copy of Bofuda; close that one first, or give this one its own directory with --data-dir.",
+                second.Error.Trim());
+            Assert.Equal("", second.Output);
+            Assert.Equal(before, Directory.GetFileSystemEntries(data, "*", SearchOption.AllDirectories)); // no file touched
+            Assert.False(first.HasExited);
+        } // killed: the system lets go of its lock
+
+        AppProcess.Result after = AppProcess.Run(new[] { "--headless", "--frames", "3", "--data-dir", data }, env, Timeout);
+        Assert.True(after.ExitCode == 0, after.Error);
+
+        string file = Path.Combine(_dir, "plain-file");
+        File.WriteAllText(file, "x");
+        AppProcess.Result unusable = AppProcess.Run(new[] { "--headless", "--frames", "3", "--data-dir", file }, env, Timeout);
+        Assert.Equal(2, unusable.ExitCode);
+        Assert.Equal($"Cannot use the data directory {file}: it is a file, not a directory.", unusable.Error.Trim());
     }
 
     [Fact]
@@ -141,5 +230,8 @@ public sealed class AppWindowTests : IDisposable
             new Dictionary<string, string?> { ["DISPLAY"] = null },
             Timeout);
         Assert.True(headless.ExitCode == 0, headless.Error);
+        // A quiet console: the one line at start, nothing else.
+        Assert.Equal($"Bofuda 1.0.0: sandbox headless, data in {Path.Combine(_dir, "data")}", headless.Output.Trim());
+        Assert.Equal("", headless.Error);
     }
 }

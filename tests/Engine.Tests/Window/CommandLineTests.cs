@@ -38,6 +38,9 @@ public sealed class CommandLineTests
     [InlineData("--frames=2 --volume=3", "Unknown option --volume.")]
     [InlineData("level3", "Unexpected argument 'level3'.")]
     [InlineData("--headless --screenshot a.png", "Option --screenshot needs a window; it cannot be combined with --headless.")]
+    [InlineData("--data-dir a --data-dir=b", "Option --data-dir is given more than once.")]
+    [InlineData("--frames 1 --headless --frames 2", "Option --frames is given more than once.")]
+    [InlineData("--help -h", "Option -h is given more than once.")]
     public void Mistakes_name_the_option(string args, string message)
     {
         Assert.False(CommandLine.TryParse(args.Split(' '), out _, out string error));

@@ -96,4 +96,32 @@ public sealed class SandboxTests : IDisposable
         Assert.Equal(Vector3.One, GameObject.Find("Reset Button")!.transform.localScale);
         Assert.Equal(2, Object.FindObjectsOfType<Engine.UI.Text>().Count(t => t.text is SandboxUi.Title or SandboxUi.Subtitle));
     }
+
+    [Fact]
+    public void A_second_press_on_reset_that_outlives_the_reload_throws_no_punch()
+    {
+        GameObject button = GameObject.Find("Reset Button")!;
+        var corners = new Vector3[4];
+        ((RectTransform)button.transform).GetWorldCorners(corners);
+        Vector3 centre = (corners[0] + corners[2]) * 0.5f;
+
+        // A double click 0.23 s apart: the second press starts before the scene reloads and ends after it.
+        _host.Touch.Begin(centre.X, centre.Y);
+        _host.Step(2);
+        _host.Touch.End();
+        _host.Step();
+        var oldDummy = Object.FindObjectOfType<SandboxDummy>()!;
+        _host.Advance(0.23f);
+        _host.Touch.Begin(centre.X, centre.Y);
+        _host.Advance(0.15f);
+        Assert.False(oldDummy); // reloaded while the second press is down
+        _host.Touch.End();
+        _host.Step(6);
+
+        var glove = Object.FindObjectOfType<SandboxGlove>()!;
+        Assert.False(glove.isFlying);
+        Assert.False(GameObject.Find("Aim Marker") is { activeSelf: true });
+        _host.Advance(1f);
+        Assert.False(Object.FindObjectOfType<SandboxDummy>()!.isLimp);
+    }
 }

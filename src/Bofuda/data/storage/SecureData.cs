@@ -122,9 +122,10 @@ public class SecureData
         }
     }
 
+    // Names the entry as it is stored only: the player's log must not undo the hiding of key names.
     private static void ReportUndecodable(string key, string typeName, string reason) =>
-        Logs.LogError("[SecureData] " + (PlayerPrefs.filePath ?? "preferences") + ": entry " + StoredName(key) + " (\"" + key +
-                      "\") cannot be read as " + typeName + ": " + reason.TrimEnd('.') + ". The default is used; the entry is left unchanged.");
+        Logs.LogError("[SecureData] " + (PlayerPrefs.filePath ?? "preferences") + ": entry " + StoredName(key) +
+                      " cannot be read as " + typeName + ": " + reason.TrimEnd('.') + ". The default is used; the entry is left unchanged.");
 
     private static string StoredName(string key)
     {

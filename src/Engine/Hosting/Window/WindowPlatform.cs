@@ -174,12 +174,17 @@ public sealed class WindowPlatform : IPlatform
         }
     }
 
-    /// <summary>Draws the current state once more and writes it to a PNG file at <paramref name="path"/>.</summary>
-    public bool SaveScreenshot(string path)
+    /// <summary>
+    /// Draws the current state once more and writes it to a PNG file at <paramref name="path"/>.
+    /// The image is encoded in memory and written by .NET, so a place that takes no file fails
+    /// with its real reason (and raylib prints no file lines of its own).
+    /// </summary>
+    public unsafe bool SaveScreenshot(string path)
     {
         CheckThread();
         if (_disposed) return false;
-        string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        path = Path.GetFullPath(path);
+        string? dir = Path.GetDirectoryName(path);
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         RL.BeginDrawing();
         DrawFrame();
@@ -187,14 +192,22 @@ public sealed class WindowPlatform : IPlatform
         Rlgl.DrawRenderBatchActive();
         Image img = RL.LoadImageFromScreen();
         EndFrame();
+        byte[] png;
         try
         {
-            return RL.ExportImage(img, Path.GetFullPath(path));
+            int size = 0;
+            byte* data;
+            fixed (byte* type = ".png\0"u8) data = RL.ExportImageToMemory(img, (sbyte*)type, &size);
+            if (data is null || size <= 0) throw new IOException("the frame could not be encoded as PNG");
+            png = new ReadOnlySpan<byte>(data, size).ToArray();
+            RL.MemFree(data);
         }
         finally
         {
             RL.UnloadImage(img);
         }
+        File.WriteAllBytes(path, png);
+        return true;
     }
 
     public void Dispose()
