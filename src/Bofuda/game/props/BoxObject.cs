@@ -21,14 +21,13 @@ public sealed class BoxObject : ObjectInteract
     public ParticleSystem? blastVfx;
 
     /// <summary>The box's authored idle animation, stopped by the first touch.</summary>
-    // TODO(engine): typed as the engine's tween-animation component once it is in; killing it is then animDO.Kill().
-    public Behaviour? animDO;
+    public TweenAnimation? animDO;
 
     public override TypeObject TypeObject => TypeObject.Box;
 
     public override void OnInteract(IInteractable other)
     {
-        if (animDO) Tweens.Stop(animDO!.transform);
+        if (animDO) animDO!.Kill();
         if (!GloveCheck.IsGlove(other)) return;
         if (onceInteract) DisableInteract();
         if (target)

@@ -55,7 +55,7 @@ public sealed class Cart : ObjectInteract
                     (startPos.position, endPos.position) = (endPos.position, startPos.position);
                     transform.LookAt(endPos.position);
                     // Each run may pause less than the one before, never under a second.
-                    if (isRandomTimeReplay && timeReplay > 1f) timeReplay = PropRandom.Range(1f, timeReplay);
+                    if (isRandomTimeReplay && timeReplay > 1f) timeReplay = Engine.Random.Range(1f, timeReplay);
                 }
                 else transform.position = startPos.position;
                 yield return Yielder.Wait(timeReplay);

@@ -32,13 +32,14 @@ public sealed class CheeseCtrl : Behaviour
     }
 
     /// <summary>
-    /// One element alone, or two drawn at random that differ by index. The redraws of the second
+    /// One element alone, or two drawn at random (from the game's seeded stream, so a seed
+    /// repeats a run) that differ by index. The redraws of the second
     /// are bounded by the array's length: past that the last element is taken and the overrun reported.
     /// </summary>
     public EnemyHumanoid[] GetRandomElements(EnemyHumanoid[] array)
     {
         if (array.Length == 1) return new[] { array[0] };
-        int first = PropRandom.Range(0, array.Length);
+        int first = Engine.Random.Range(0, array.Length);
         int second;
         int tryCount = 0;
         while (true)
@@ -49,7 +50,7 @@ public sealed class CheeseCtrl : Behaviour
                 second = array.Length - 1;
                 break;
             }
-            second = PropRandom.Range(0, array.Length);
+            second = Engine.Random.Range(0, array.Length);
             tryCount++;
             if (second != first) break;
         }

@@ -103,10 +103,15 @@ public sealed class BoxObjectTests : IDisposable
     public void A_touch_stops_the_boxs_idle_animation_even_when_it_is_not_the_glove()
     {
         BoxObject box = Box(Enemy(), listBox: false);
-        box.animDO = box.gameObject.AddComponent<Engine.Animation>();
-        TweenHandle wobble = box.transform.AnimateLocalRotation(new Vector3(0, 0, 10), 1f).Loop(-1);
-        _host.Step();
+        TweenAnimation wobble = box.gameObject.AddComponent<TweenAnimation>();
+        wobble.animationType = TweenAnimationType.Rotate;
+        wobble.endValue = new Vector3(0f, 0f, 10f);
+        wobble.loops = -1;
+        wobble.loopType = LoopKind.Yoyo;
+        box.animDO = wobble;
+        _host.Step(3);
+        Assert.True(wobble.tween.IsPlaying);
         box.OnInteract(Prop<Balloon>());
-        Assert.False(wobble.IsAlive);
+        Assert.False(wobble.tween.IsAlive);
     }
 }

@@ -18,11 +18,16 @@ public sealed class SpawnerTests : IDisposable
 
     public void Dispose() => _host.Dispose();
 
-    /// <summary>Feeds the prop draws so that each picks the given index out of <paramref name="length"/>.</summary>
+    /// <summary>Draws that pick the given indexes out of a given length, in turn.</summary>
+    private sealed class Scripted(int length, Queue<int> indexes) : IRandomSource
+    {
+        public double NextDouble() => (indexes.Dequeue() + 0.5) / length;
+    }
+
     private static Queue<int> Script(int length, params int[] indexes)
     {
         var q = new Queue<int>(indexes);
-        PropRandom.source = () => (q.Dequeue() + 0.5) / length;
+        Engine.Random.source = new Scripted(length, q);
         return q;
     }
 
