@@ -32,6 +32,7 @@ public static class ArtilleryShellCannonTemplate
         });
         PropKit.Box(root, new Vector3(0.2f, 0.5f, 0), new Vector3(1.4f, 1.0f, 1.0f));
         root.AddComponent<ArtilleryShellCannon>();
+        PropKit.Shadow(root, 1.3f);
         return root;
     }
 }

@@ -40,6 +40,7 @@ public static class BallTemplate
         col.center = c;
         col.radius = Radius;
         Rigidbody rb = PropKit.Body(root, 0.45f);
+        PropKit.Shadow(root, 0.45f);
         Ball ball = root.AddComponent<Ball>();
         ball.rigid = rb;
         ball.force = 6f;

@@ -45,6 +45,7 @@ public static class BombTemplate
         });
         PropKit.Box(root, new Vector3(0, BlastSize.Y * 0.5f, 0), BlastSize, trigger: true);
         PropKit.Body(root, 4f);
+        PropKit.Shadow(root, 0.9f);
         ParticleSystem blast = PropKit.Blast(root, "Blast", new Vector3(0, 0.4f, 0), 2f);
         Bomb bomb = root.AddComponent<Bomb>();
         bomb.blastVfx = blast;

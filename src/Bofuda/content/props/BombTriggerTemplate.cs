@@ -28,6 +28,7 @@ public static class BombTriggerTemplate
         });
         PropKit.Box(root, new Vector3(0, 0.38f, 0), new Vector3(0.5f, 0.76f, 0.5f));
         PropKit.Body(root, 5f);
+        PropKit.Shadow(root, 0.65f);
         root.AddComponent<BombTrigger>();
         return root;
     }

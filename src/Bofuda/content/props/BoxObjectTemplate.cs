@@ -28,6 +28,7 @@ public static class BoxObjectTemplate
         });
         PropKit.Box(root, new Vector3(0, Size * 0.5f, 0), new Vector3(Size, Size, Size));
         PropKit.Body(root, 8f);
+        PropKit.Shadow(root, 1.1f);
         ParticleSystem blast = PropKit.Blast(root, "Burst", new Vector3(0, Size * 0.5f, 0), 1.2f);
         BoxObject box = root.AddComponent<BoxObject>();
         box.blastVfx = blast;

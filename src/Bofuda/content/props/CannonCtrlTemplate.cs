@@ -39,6 +39,7 @@ public static class CannonCtrlTemplate
         });
         PropKit.Box(root, new Vector3(0.1f, 0.48f, 0), new Vector3(1.55f, 0.96f, 0.8f));
         PropKit.Body(root, 200f);
+        PropKit.Shadow(root, 1.7f);
         ParticleSystem smoke = PropKit.Blast(root, "MuzzleBlast", Muzzle + new Vector3(0.1f, 0, 0), 1.3f);
         CannonCtrl cannon = root.AddComponent<CannonCtrl>();
         cannon.particleSystems = new[] { smoke };

@@ -33,6 +33,7 @@ public static class CarObjectTemplate
         });
         PropKit.Box(root, new Vector3(0, 0.48f, 0), new Vector3(1.7f, 0.9f, 0.85f));
         PropKit.Body(root, 60f, kinematic: false);
+        PropKit.Shadow(root, 1.9f);
         HingeJoint joint = root.AddComponent<HingeJoint>();
         joint.anchor = HingeAnchor;
         joint.axis = Vector3.UnitZ;

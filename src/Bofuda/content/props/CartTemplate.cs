@@ -50,6 +50,7 @@ public static class CartTemplate
         });
         PropKit.Box(root, new Vector3(0, 0.45f, 0), new Vector3(0.8f, 0.7f, 1.3f));
         Rigidbody rb = PropKit.Body(root, 30f);
+        PropKit.Shadow(root, 1.4f);
         Cart cart = root.AddComponent<Cart>();
         cart.rigid = rb;
         cart.startPos = start.transform;

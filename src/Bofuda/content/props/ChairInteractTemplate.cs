@@ -21,6 +21,7 @@ public static class ChairInteractTemplate
         PropKit.Part(root, "Chair", m => Chair(m, look));
         PropKit.Box(root, new Vector3(0, 0.5f, 0), new Vector3(0.52f, 1.0f, 0.52f));
         Rigidbody rb = PropKit.Body(root, 5f);
+        PropKit.Shadow(root, 0.8f);
         ChairInteract chair = root.AddComponent<ChairInteract>();
         chair.rigdChair = rb;
         return root;

@@ -58,6 +58,7 @@ public static class GoalKeeperTemplate
         });
         PropKit.Box(root, new Vector3(0, 0.85f, 0), new Vector3(1.4f, 1.7f, 0.5f), trigger: true);
         PropKit.Body(root, 60f);
+        PropKit.Shadow(root, 0.9f);
         ParticleSystem confetti = PropKit.Confetti(root, "Confetti", new Vector3(0, 1.4f, 0));
         GoalKeeper keeper = root.AddComponent<GoalKeeper>();
         keeper.SetHealth(1f);

@@ -116,6 +116,18 @@ internal static class PropKit
         return go;
     }
 
+    /// <summary>
+    /// The soft ground shadow that sits a prop on the ground: <paramref name="size"/> across while
+    /// the prop's root rests <paramref name="restHeight"/> above the ground.
+    /// </summary>
+    public static void Shadow(GameObject root, float size, float restHeight = 0f)
+    {
+        // TODO(render): root.AddComponent<BlobShadow>() with size and restHeight once the blob shadow is in.
+        _ = root;
+        _ = size;
+        _ = restHeight;
+    }
+
     // ---- shapes ------------------------------------------------------------------------------
 
     public static Quaternion Euler(float x, float y, float z) => Mathx.Euler(x, y, z);

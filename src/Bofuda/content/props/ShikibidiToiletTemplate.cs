@@ -17,6 +17,7 @@ public static class ShikibidiToiletTemplate
         GameObject root = ToiletTemplate.Shell(look, "ShikibidiToilet", 100f, look.halloween ? look.accent : PropLook.Hex("#AB47BC"));
         // The seat's collider stays: it is a chair, not a toilet that drops its rider.
         Rigidbody rb = PropKit.Body(root, 8f);
+        PropKit.Shadow(root, 0.85f);
         ShikibidiToilet toilet = root.AddComponent<ShikibidiToilet>();
         toilet.rigdChair = rb;
         return root;

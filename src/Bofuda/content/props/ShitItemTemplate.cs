@@ -34,6 +34,7 @@ public static class ShitItemTemplate
         col.center = new Vector3(0, 0.12f, 0);
         col.radius = 0.14f;
         Rigidbody rb = PropKit.Body(go, 0.3f, kinematic: false);
+        PropKit.Shadow(go, 0.32f);
         ShitItem item = go.AddComponent<ShitItem>();
         item.rigid = rb;
         item.coliderObject = col;

@@ -22,6 +22,7 @@ public static class TargetToiletTemplate
             m.Eyes(new Vector3(0, 0.5f, -0.3f), 0.11f, 0.03f);
         });
         Rigidbody rb = PropKit.Body(root, 20f);
+        PropKit.Shadow(root, 0.85f);
         TargetToilet toilet = root.AddComponent<TargetToilet>();
         toilet.rigid = rb;
         AuthoredFields.Set(toilet, "meshRenderers", PropKit.Renderers(root));

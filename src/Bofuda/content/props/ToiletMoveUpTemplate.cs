@@ -24,6 +24,7 @@ public static class ToiletMoveUpTemplate
         root.transform.localScale = new Vector3(1.6f, 1.6f, 1.6f);
         BoxCollider box = root.GetComponent<BoxCollider>()!;
         PropKit.Body(root, 30f);
+        PropKit.Shadow(root, 0.85f);
         Animation anim = root.AddComponent<Animation>();
         anim.playAutomatically = false;
         var close = new AnimationClip("Close", 0.35f, loop: false)

@@ -46,6 +46,7 @@ public static class ToiletTemplate
     {
         GameObject root = Shell(look, name, 100f);
         Rigidbody rb = PropKit.Body(root, 20f);
+        PropKit.Shadow(root, 0.85f);
         Toilet toilet = root.AddComponent<Toilet>();
         toilet.rg = rb;
         AuthoredFields.Set(toilet, "meshRenderers", PropKit.Renderers(root));
