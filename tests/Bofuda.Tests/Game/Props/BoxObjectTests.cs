@@ -14,7 +14,7 @@ public sealed class BoxObjectTests : IDisposable
 
     public void Dispose() => _host.Dispose();
 
-    private BoxObject Box(TestEnemy target, bool listBox, bool once = false)
+    private BoxObject Box(TestTarget target, bool listBox, bool once = false)
     {
         var holder = new GameObject("stack");
         BoxObject box = Prop<BoxObject>("box");
@@ -28,7 +28,7 @@ public sealed class BoxObjectTests : IDisposable
     [Fact]
     public void Only_the_glove_moves_a_box_and_frees_its_target()
     {
-        TestEnemy enemy = Enemy();
+        TestTarget enemy = Target();
         BoxObject box = Box(enemy, listBox: false);
         Balloon other = Prop<Balloon>("balloon");
         _host.Step();
@@ -46,7 +46,7 @@ public sealed class BoxObjectTests : IDisposable
     [Fact]
     public void Only_the_first_list_box_passes_a_hit_on_in_this_run_and_the_flag_resets_with_the_process()
     {
-        TestEnemy first = Enemy(name: "first"), second = Enemy(name: "second"), loose = Enemy(name: "loose");
+        TestTarget first = Target("first"), second = Target("second"), loose = Target("loose");
         BoxObject a = Box(first, listBox: true), b = Box(second, listBox: true), plain = Box(loose, listBox: false);
         TestGlove glove = Glove();
         _host.Step();
@@ -65,7 +65,7 @@ public sealed class BoxObjectTests : IDisposable
         Engine.SceneManagement.SceneRegistry.Register(0, "Next", static () => { });
         Engine.SceneManagement.SceneManager.LoadScene(0);
         _host.Step();
-        TestEnemy later = Enemy(name: "later");
+        TestTarget later = Target("later");
         Box(later, listBox: true).OnInteract(Glove());
         Assert.Empty(later.touchedBy);
 
@@ -76,7 +76,7 @@ public sealed class BoxObjectTests : IDisposable
     [Fact]
     public void A_once_only_box_passes_the_hit_hides_bursts_and_goes_a_second_later()
     {
-        TestEnemy enemy = Enemy();
+        TestTarget enemy = Target();
         BoxObject box = Box(enemy, listBox: false, once: true);
         MeshRenderer mesh = box.gameObject.AddComponent<MeshRenderer>();
         Set(box, "meshRenderers", new[] { mesh });
@@ -102,7 +102,7 @@ public sealed class BoxObjectTests : IDisposable
     [Fact]
     public void A_touch_stops_the_boxs_idle_animation_even_when_it_is_not_the_glove()
     {
-        BoxObject box = Box(Enemy(), listBox: false);
+        BoxObject box = Box(Target(), listBox: false);
         TweenAnimation wobble = box.gameObject.AddComponent<TweenAnimation>();
         wobble.animationType = TweenAnimationType.Rotate;
         wobble.endValue = new Vector3(0f, 0f, 10f);

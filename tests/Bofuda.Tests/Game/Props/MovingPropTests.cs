@@ -106,10 +106,11 @@ public sealed class MovingPropTests : IDisposable
     {
         TestEnemy enemy = Enemy();
         Cart cart = Cart(enemy, reverse: true, random: false);
-        enemy.transform.SetParent(cart.transform, false);
-        Set(cart, "target", enemy);
+        TestTarget rider = Target("rider");
+        rider.transform.SetParent(cart.transform, false);
+        Set(cart, "target", rider);
         Cart idle = Cart(null, reverse: true, random: false);
-        TestEnemy other = Enemy(name: "other");
+        TestTarget other = Target("other");
         Set(idle, "target", other);
         _host.Step();
 
@@ -118,8 +119,8 @@ public sealed class MovingPropTests : IDisposable
         Assert.True(idle.rigid!.isKinematic);
 
         cart.OnInteract(Glove());
-        Assert.Equal(cart.transform.parent!.parent, enemy.transform.parent);
-        Assert.Equal(new IInteractable[] { cart }, enemy.touchedBy);
+        Assert.Equal(cart.transform.parent!.parent, rider.transform.parent);
+        Assert.Equal(new IInteractable[] { cart }, rider.touchedBy);
         Assert.False(cart.rigid!.isKinematic);
         Assert.Null(Get<AInteractable?>(cart, "target"));
     }

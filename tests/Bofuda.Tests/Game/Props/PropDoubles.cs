@@ -38,6 +38,14 @@ internal sealed class TestEnemy : EnemyHumanoid
     }
 }
 
+/// <summary>A plain target that only remembers what reached it (an enemy reacts on its own, this does not).</summary>
+internal sealed class TestTarget : AInteractable
+{
+    public readonly List<IInteractable> touchedBy = new();
+
+    public override void OnInteract(IInteractable other) => touchedBy.Add(other);
+}
+
 /// <summary>Small builders for the prop tests.</summary>
 internal static class PropFixture
 {
@@ -71,6 +79,8 @@ internal static class PropFixture
         enemy.SetHealth(health);
         return enemy;
     }
+
+    public static TestTarget Target(string name = "target") => new GameObject(name).AddComponent<TestTarget>();
 
     /// <summary>A bare prop of type <typeparamref name="T"/> with a box collider.</summary>
     public static T Prop<T>(string name = "prop", Vector3 at = default) where T : Behaviour, new()
