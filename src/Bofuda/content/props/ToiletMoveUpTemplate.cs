@@ -12,6 +12,9 @@ public static class ToiletMoveUpTemplate
 {
     public const float LidOpen = 100f;
 
+    /// <summary>How much bigger than a plain toilet it is (an enemy stands in its bowl).</summary>
+    public const float Scale = 1.6f;
+
     [Resource("Props/ToiletMoveUp")]
     public static GameObject Build() => Build(PropLook.Day);
 
@@ -20,8 +23,7 @@ public static class ToiletMoveUpTemplate
 
     internal static GameObject Build(PropLook look)
     {
-        GameObject root = ToiletTemplate.Shell(look, "ToiletMoveUp", LidOpen, look.halloween ? look.accent : PropLook.Hex("#FFB300"));
-        root.transform.localScale = new Vector3(1.6f, 1.6f, 1.6f);
+        GameObject root = ToiletTemplate.Shell(look, "ToiletMoveUp", LidOpen, look.halloween ? look.accent : PropLook.Hex("#FFB300"), Scale);
         BoxCollider box = root.GetComponent<BoxCollider>()!;
         PropKit.Body(root, 30f);
         PropKit.Shadow(root, 0.85f);

@@ -19,7 +19,11 @@ public static class ToiletTemplate
     internal static GameObject Build(PropLook look) => Build(look, "Toilet");
 
     /// <summary>The toilet shape with its seat collider first and an open lid, shared by the toilet props.</summary>
-    internal static GameObject Shell(PropLook look, string name, float lidOpen, Color? seat = null)
+    /// <remarks>
+    /// A bigger toilet is made by <paramref name="scale"/> on its parts, never on the root, so an
+    /// enemy placed in it keeps its own size.
+    /// </remarks>
+    internal static GameObject Shell(PropLook look, string name, float lidOpen, Color? seat = null, float scale = 1f)
     {
         GameObject root = PropKit.Root(name, GameLayers.Obstacle);
         // First child: the seat's collider (a toilet drops what sits on it by removing it).
@@ -38,7 +42,13 @@ public static class ToiletTemplate
                 m.SetColor(PropLook.Graveyard.accent).Sphere(new Vector3(0.16f, 0.885f, 0.26f), 0.05f, 6, 4); // a little pumpkin on the tank
             });
         }
-        PropKit.Box(root, ToiletModel.ColliderCenter, ToiletModel.ColliderSize);
+        for (int i = 0; i < root.transform.childCount; i++)
+        {
+            Transform part = root.transform.GetChild(i);
+            part.localPosition *= scale;
+            part.localScale *= scale;
+        }
+        PropKit.Box(root, ToiletModel.ColliderCenter * scale, ToiletModel.ColliderSize * scale);
         return root;
     }
 

@@ -49,6 +49,7 @@ public sealed class PropTemplateTests : IDisposable
         Assert.NotNull(prop);
         Assert.Equal(type, prop!.GetType()); // the class itself, not a relative
         Assert.Equal(layer, template.layer);
+        Assert.Equal(Vector3.One, template.transform.localScale); // an enemy placed in a prop keeps its size
         MeshRenderer[] meshes = template.GetComponentsInChildren<MeshRenderer>(true);
         Assert.NotEmpty(meshes);
         Assert.All(meshes, r => Assert.True(r.mesh is { vertexCount: > 0 } && r.sharedMaterial, r.name));
