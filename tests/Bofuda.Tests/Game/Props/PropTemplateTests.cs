@@ -204,4 +204,44 @@ public sealed class PropTemplateTests : IDisposable
         Assert.True(victim.Dead);
         Assert.Empty(_log.Errors());
     }
+
+    [Theory]
+    // template, height the glove flies at
+    [InlineData("Props/BoxObject", 0.4f)]
+    [InlineData("Props/Toilet/Halloween", 0.6f)]
+    [InlineData("Props/ManholeCover", 0.1f)]
+    [InlineData("Props/Picture", 1.6f)]
+    [InlineData("Props/Balloon", 1.35f)]
+    [InlineData("Props/Line/Halloween", 1.0f)]
+    [InlineData("Props/ChairInteract", 0.6f)]
+    [InlineData("Props/ShikibidiToilet", 0.6f)]
+    [InlineData("Props/BombTrigger", 0.5f)]
+    [InlineData("Props/Ball", 0.2f)]
+    [InlineData("Props/CarObject", 3.5f)]
+    public void A_flying_glove_hits_each_placed_prop_through_its_collider(string path, float height)
+    {
+        Behaviour prop = Place<Behaviour>(path, new Vector3(0f, path.EndsWith("CarObject") ? 3f : 0f, 6f));
+        TestTarget target = Target();
+        if (prop is ObjectInteract oi) Set(oi, "target", target);
+        TestGlove glove = Glove(new Vector3(0f, height, 1f));
+        _host.Step(2);
+        for (int i = 0; i < 25; i++)
+        {
+            glove.transform.position += new Vector3(0f, 0f, 0.4f); // as fast as a punch
+            _host.Step();
+        }
+        switch (prop)
+        {
+            case Ball ball:
+                Assert.False(ball.rigid!.isKinematic);
+                break;
+            case CarObject car:
+                Assert.False(car.joint);
+                break;
+            default:
+                Assert.Contains(prop as IInteractable, target.touchedBy);
+                break;
+        }
+        Assert.Empty(_log.Errors());
+    }
 }
