@@ -26,8 +26,21 @@ public static class CartTemplate
         // Modelled running along its own z, as it turns to face where it goes.
         PropKit.Part(root, "Body", m =>
         {
-            m.SetColor(look.halloween ? look.woodDark : look.accent).Along(new Vector3(0, 0.5f, 0), Quaternion.Identity, b => b.Frustum(Vector3.Zero, 0.42f, 0.55f, 0.5f, 4), new Vector3(0.95f, 1f, 1.35f));
-            m.SetColor(look.metal).Box(new Vector3(0, 0.76f, 0), new Vector3(0.84f, 0.06f, 1.12f));
+            // An open tub: floor, four walls and a metal rim, so a rider stands inside it.
+            Color wall = look.halloween ? look.woodDark : look.accent;
+            const float w = 0.8f, l = 1.2f, y0 = 0.3f, h = 0.45f, t = 0.05f;
+            m.SetColor(wall * 0.6f).Box(new Vector3(0, y0 + t * 0.5f, 0), new Vector3(w - 2 * t, t, l - 2 * t));
+            m.SetColor(wall).Box(new Vector3(0, y0 + h * 0.5f, -l * 0.5f + t * 0.5f), new Vector3(w, h, t));
+            m.SetColor(wall).Box(new Vector3(0, y0 + h * 0.5f, l * 0.5f - t * 0.5f), new Vector3(w, h, t));
+            m.SetColor(wall * 0.85f).Box(new Vector3(-w * 0.5f + t * 0.5f, y0 + h * 0.5f, 0), new Vector3(t, h, l));
+            m.SetColor(wall * 0.85f).Box(new Vector3(w * 0.5f - t * 0.5f, y0 + h * 0.5f, 0), new Vector3(t, h, l));
+            m.SetColor(look.metal);
+            m.Box(new Vector3(0, y0 + h, -l * 0.5f), new Vector3(w + 0.04f, 0.05f, 0.07f));
+            m.Box(new Vector3(0, y0 + h, l * 0.5f), new Vector3(w + 0.04f, 0.05f, 0.07f));
+            m.Box(new Vector3(-w * 0.5f, y0 + h, 0), new Vector3(0.07f, 0.05f, l + 0.04f));
+            m.Box(new Vector3(w * 0.5f, y0 + h, 0), new Vector3(0.07f, 0.05f, l + 0.04f));
+            m.SetColor(look.metalDark).Box(new Vector3(-w * 0.5f - 0.01f, y0 + h * 0.45f, 0), new Vector3(0.02f, 0.06f, l * 0.9f));
+            m.SetColor(look.metalDark).Box(new Vector3(w * 0.5f + 0.01f, y0 + h * 0.45f, 0), new Vector3(0.02f, 0.06f, l * 0.9f));
             m.SetColor(look.metalDark).Box(new Vector3(0, 0.2f, 0), new Vector3(0.5f, 0.12f, 1.0f));
             for (int x = -1; x <= 1; x += 2)
             for (int z = -1; z <= 1; z += 2)
