@@ -44,6 +44,8 @@ internal static class PropKit
 
     private static Material? s_white;
 
+    static PropKit() => Engine.Hosting.ProcessState.RegisterReset(static () => s_white = null);
+
     /// <summary>A white lit material shared by the props, so vertex colours show as authored.</summary>
     public static Material White => s_white is { } m && m ? m : s_white = new Material { name = "Props-VertexColour", color = Color.white };
 
