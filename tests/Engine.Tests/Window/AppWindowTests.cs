@@ -209,6 +209,33 @@ public sealed class AppWindowTests : IDisposable
         Assert.Equal($"Cannot use the data directory {file}: it is a file, not a directory.", unusable.Error.Trim());
     }
 
+    [SkippableFact]
+    public void In_a_wide_window_clicks_count_on_the_picture_and_not_on_the_bars()
+    {
+        string xvfb = RequireXvfb();
+        string xdotool = Require(Xdotool.FindBinary(),
+            "xdotool is not installed (apt-get install -y xdotool), so no clicks can be sent to the window here.");
+        using XvfbDisplay display = XvfbDisplay.Start(xvfb);
+        string log = Path.Combine(_dir, "data", "logs", "player.log");
+        using AppProcess.Running app = AppProcess.Start(
+            new[] { "--frames", "100000", "--data-dir", Path.Combine(_dir, "data") },
+            new Dictionary<string, string?> { ["DISPLAY"] = display.Display });
+        string window = Xdotool.Run(xdotool, display.Display, Timeout, "search", "--sync", "--onlyvisible", "--name", "Bofuda")
+            .Split('\n')[0].Trim();
+        // 1000×720 shows a 405×720 picture from x 297 to 702, with bars either side.
+        Xdotool.Run(xdotool, display.Display, Timeout, "windowsize", "--sync", window, "1000", "720");
+        Thread.Sleep(500);
+
+        Xdotool.Run(xdotool, display.Display, Timeout, "mousemove", "--window", window, "120", "560", "mousedown", "1", "sleep", "0.05", "mouseup", "1");
+        Thread.Sleep(1000);
+        Assert.Equal(0, CountLogLines(log, SandboxGlove.ThrownLine));
+
+        // The ground in the picture, where the 540-wide window had it.
+        Xdotool.Run(xdotool, display.Display, Timeout, "mousemove", "--window", window, "500", "560", "mousedown", "1", "sleep", "0.05", "mouseup", "1");
+        Assert.True(WaitForLogLines(log, SandboxGlove.ThrownLine, 1, TimeSpan.FromSeconds(15)), $"a click on the picture threw no glove:\n{app.Output}");
+        Assert.False(app.HasExited, app.Output);
+    }
+
     [Fact]
     public void Without_a_display_or_with_a_bad_option_the_app_explains_and_exits()
     {
