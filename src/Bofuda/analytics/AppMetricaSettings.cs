@@ -1,0 +1,11 @@
+using Engine;
+
+namespace Zarq.Api.Analytics;
+
+/// <summary>Settings of an analytics back end that is switched off.</summary>
+public sealed class AppMetricaSettings : ScriptableObject
+{
+    public string apiKey = "";
+
+    public string ApiKey => apiKey;
+}
