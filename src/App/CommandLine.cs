@@ -13,6 +13,10 @@ public sealed class CommandLine
           --data-dir DIR     keep prefs, logs and kit state in DIR
           --screenshot FILE  write the last frame to FILE when the run ends, as a PNG image
                              (FILE must end in .png); needs a window
+          --analytics-report [DIR]
+                             print what the game sent to the analytics kits, from the
+                             files in DIR/analytics (DIR: the data directory, by default
+                             the one a run uses), and quit
           --help             show this text
 
         Values may also be given as --option=value.
@@ -23,6 +27,12 @@ public sealed class CommandLine
     public string? DataDirectory { get; private set; }
     public string? ScreenshotPath { get; private set; }
     public bool Help { get; private set; }
+
+    /// <summary>Print the analytics report and quit.</summary>
+    public bool AnalyticsReport { get; private set; }
+
+    /// <summary>The folder the report reads; null for the data directory.</summary>
+    public string? AnalyticsReportDirectory { get; private set; }
 
     /// <summary>Reads the arguments; on a mistake returns false with a message naming the option.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out CommandLine result, out string error)
@@ -76,6 +86,17 @@ public sealed class CommandLine
                 {
                     if (!TakeValue(args, ref i, option, inline, out string value, out error)) return false;
                     result.DataDirectory = value;
+                    break;
+                }
+                case "--analytics-report":
+                {
+                    // The folder is optional: a following word that is not an option is taken as it.
+                    result.AnalyticsReport = true;
+                    if (inline is not null || (i + 1 < args.Count && !args[i + 1].StartsWith('-')))
+                    {
+                        if (!TakeValue(args, ref i, option, inline, out string value, out error)) return false;
+                        result.AnalyticsReportDirectory = value;
+                    }
                     break;
                 }
                 case "--screenshot":
