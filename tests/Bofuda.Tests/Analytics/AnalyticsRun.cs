@@ -54,6 +54,7 @@ internal sealed class AnalyticsRun : IDisposable
     /// <summary>Lets the kits' start-up answers in and runs frames until the executor handed them over.</summary>
     public void WaitReady()
     {
+        Host.Step(); // the game analytics back end asks its kit to start on its first frame
         Assert.True(KitWorker.WaitIdle(Signals.Timeout));
         Host.Step(3);
     }
