@@ -111,10 +111,12 @@ public sealed class TrackingDispatchTests
     [Fact]
     public void Calls_made_before_the_kits_are_ready_arrive_later_in_the_order_sent()
     {
-        KitWorker.Hold(AnalyticsApp.Channel);
-        KitWorker.Hold(GameAnalyticsKit.Channel);
-        KitWorker.Hold(SocialKit.Channel);
-        using var run = new AnalyticsRun(ready: false);
+        using var run = new AnalyticsRun(ready: false, configure: () =>
+        {
+            KitWorker.Hold(AnalyticsApp.Channel);
+            KitWorker.Hold(GameAnalyticsKit.Channel);
+            KitWorker.Hold(SocialKit.Channel);
+        });
         run.Host.Step(3);
         Tracking.LogEvent("first", ParameterBuilder.Create("n", 1), Tracking.Service.All);
         Tracking.SetUserProperty("prop", "p1");
