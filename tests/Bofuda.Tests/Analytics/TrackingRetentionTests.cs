@@ -25,6 +25,7 @@ public sealed class TrackingRetentionTests
             {
                 moved += hours;
                 using var run = new AnalyticsRun(dir);
+                run.ClearFiles(); // the file holds the earlier runs too
                 run.Host.MoveWallClock(TimeSpan.FromHours(moved));
                 run.Host.Advance(1.9f);
                 Assert.DoesNotContain(run.Lines("analytics"), l => l.Name == "days_played"); // not before 2 s
