@@ -121,8 +121,9 @@ public static class AnalyticsReport
         }
         catch (JsonException e)
         {
-            int cut = e.Message.IndexOf(" Path:", StringComparison.Ordinal);
-            problem = "not JSON (" + (cut > 0 ? e.Message[..cut] : e.Message).TrimEnd(' ', '.') + ")";
+            int cut = e.Message.IndexOf(" LineNumber:", StringComparison.Ordinal);
+            if (cut < 0) cut = e.Message.IndexOf(" Path:", StringComparison.Ordinal);
+            problem = "not JSON (" + (cut > 0 ? e.Message[..cut] : e.Message).TrimEnd(' ', '.', '|') + ")";
             return false;
         }
         if (line.ValueKind != JsonValueKind.Object) problem = "not a JSON object";

@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 using Engine;
 
 namespace Zarq.Api.Analytics;
@@ -7,5 +8,6 @@ public sealed class AdjustSettings : ScriptableObject
 {
     public string appToken = "";
 
+    [JsonIgnore]
     public string AppToken => appToken;
 }

@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 using Engine;
 
 namespace Zarq.Api.Analytics;
@@ -8,8 +9,10 @@ public sealed class AppsFlyerSettings : ScriptableObject
     public string devKey = "";
     public string appId_iOS = "";
 
+    [JsonIgnore]
     public string DevKey => devKey;
 
     /// <summary>Empty on Android, where the store identifies the app.</summary>
+    [JsonIgnore]
     public string AppID => ZarqConfig.IsAndroid ? "" : appId_iOS;
 }

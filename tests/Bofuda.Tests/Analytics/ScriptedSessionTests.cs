@@ -48,6 +48,8 @@ public sealed class ScriptedSessionTests
             "af_inters_displayed_1_times", "af_inters_displayed", "af_level_win",
         ], run.EventNames("attribution"));
         Assert.Single(run.Lines("attribution"), l => l.Kind == "ad_revenue");
+        Assert.Equal(["init", "initialised"], run.Lines("attribution").Take(2).Select(l => l.Kind));
+        Assert.Empty(run.Log.Errors()); // every settings record loads, every kit starts
         Assert.Equal(["last_level", "level_max", "level", "last_placement_inter", "last_placement", "total_interstitial_ads", "last_level"],
             run.Lines("analytics").Where(l => l.Kind == "user_property" && l.Name is not ("days_played" or "retention_day")).Select(l => l.Name));
         Assert.Empty(run.EventNames("social")); // nothing in this session is routed to the social kit
