@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Engine.Hosting;
 
 namespace Zarq.Api.Analytics;
 
@@ -11,6 +12,11 @@ public sealed class ParameterBuilder
 {
     private readonly OrderedDictionary<string, object> _map = new(StringComparer.Ordinal);
 
+    // Types already reported as unsupported, so a value sent every level is reported once.
+    private static readonly HashSet<Type> s_reported = new();
+
+    static ParameterBuilder() => ProcessState.RegisterReset(static () => s_reported.Clear());
+
     private ParameterBuilder() { }
 
     public static ParameterBuilder Create() => new();
@@ -19,10 +25,19 @@ public sealed class ParameterBuilder
 
     public int Count => _map.Count;
 
-    /// <summary>Adds the entry unless the name is empty, the value is null or the name is already there.</summary>
+    /// <summary>
+    /// Adds the entry unless the name is empty, the value is null or the name is already there.
+    /// A value of a type the back ends do not take is reported (once per type) and kept as its text.
+    /// </summary>
     public ParameterBuilder Add(string? name, object? value)
     {
         if (string.IsNullOrEmpty(name) || value is null) return this;
+        if (value is not (string or bool or int or long or ulong or float or double))
+        {
+            if (s_reported.Add(value.GetType()))
+                Zarq.Logs.LogError("[Tracking] Parameter " + name + " is a " + value.GetType().Name + ", which analytics does not take; it is sent as text.");
+            value = TextOf(value);
+        }
         _map.TryAdd(name, value);
         return this;
     }

@@ -207,4 +207,33 @@ public sealed class TrackingDispatchTests
             Directory.Delete(root, true);
         }
     }
+
+    [Fact]
+    public void A_parameter_of_an_unsupported_type_is_reported_once_and_sent_as_text()
+    {
+        using var run = new AnalyticsRun();
+        run.ClearFiles();
+        var day = new DateOnly(2026, 3, 2);
+        Tracking.LogEvent("odd", ParameterBuilder.Create("day", day).Add("short", (short)3), Tracking.Service.Firebase);
+        Tracking.LogEvent("odd", ParameterBuilder.Create("day", day), Tracking.Service.Firebase);
+
+        Assert.Equal(["[Tracking] Parameter day is a DateOnly, which analytics does not take; it is sent as text.",
+            "[Tracking] Parameter short is a Int16, which analytics does not take; it is sent as text."], run.Log.Errors());
+        Assert.Equal(["03/02/2026", "03/02/2026"], run.Events("analytics").Select(e => e.P("day")));
+        Assert.Equal("3", run.Events("analytics")[0].P("short"));
+    }
+
+    [Fact]
+    public void Low_memory_is_reported_to_attribution_and_the_crash_reporter()
+    {
+        using var run = new AnalyticsRun();
+        run.ClearFiles();
+        Engine.Testing.TestInput.RaiseLowMemory();
+        run.Host.Step();
+
+        KitLine low = run.Event("attribution", "lowmemory");
+        Assert.Equal(["model", "total_ram", "allocated", "unuse_reserved"], low.ParamNames);
+        Assert.EndsWith("MB", low.P("allocated"));
+        Assert.StartsWith("OnLowMemory: allocated=", run.Lines("analytics").Single(l => l.Kind == "crash_log").Raw.GetProperty("message").GetString());
+    }
 }
