@@ -32,7 +32,7 @@ public sealed class ZarqByteBrewAnalytics : SingletonBehaviourDontDestroy<ZarqBy
         yield return new WaitUntil(static () => GameAnalyticsKit.IsInitialized() || GameAnalyticsKit.IsLibraryInitialized());
         sdkInitialized = true;
         Debug.Log("[BYTEBREW] Initialized");
-        ZarqFirebaseAnalytic.ReplayQueue(callOnAvailable);
+        QueuedCalls.Replay(callOnAvailable);
     }
 
     private bool Queued(Action call)

@@ -20,7 +20,7 @@ public sealed class ZarqFacebookAnalytic : SingletonBehaviourDontDestroy<ZarqFac
     {
         if (available) return;
         available = true;
-        ZarqFirebaseAnalytic.ReplayQueue(callOnAvailable);
+        QueuedCalls.Replay(callOnAvailable);
     }
 
     /// <summary>The social kit takes no event without parameters.</summary>

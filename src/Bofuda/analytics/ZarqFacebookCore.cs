@@ -1,4 +1,5 @@
 using Kits.Analytics.Social;
+using Zarq.Api.Analytics;
 
 namespace Zarq.Api.Facebooks;
 
@@ -47,7 +48,7 @@ public sealed class ZarqFacebookCore : SingletonBehaviourDontDestroy<ZarqFaceboo
         Logs.Log("[FACEBOOK] Initialized");
         SocialKit.ActivateApp();
         available = true;
-        Zarq.Api.Analytics.ZarqFirebaseAnalytic.ReplayQueue(callOnAvailable);
+        QueuedCalls.Replay(callOnAvailable);
     }
 
     /// <summary>Runs <paramref name="action"/> now when the kit is ready, else once it is.</summary>

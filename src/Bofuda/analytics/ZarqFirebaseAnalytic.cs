@@ -31,25 +31,7 @@ public sealed class ZarqFirebaseAnalytic : SingletonBehaviourDontDestroy<ZarqFir
         if (available) return;
         AnalyticsApp.SetAnalyticsCollectionEnabled(true);
         available = true;
-        ReplayQueue(callOnAvailable);
-    }
-
-    /// <summary>Runs each queued call once, in order; one that fails does not stop the rest.</summary>
-    internal static void ReplayQueue(List<Action> queue)
-    {
-        Action[] calls = queue.ToArray();
-        queue.Clear();
-        foreach (Action call in calls)
-        {
-            try
-            {
-                call();
-            }
-            catch (Exception e)
-            {
-                Engine.Debug.LogException(e);
-            }
-        }
+        QueuedCalls.Replay(callOnAvailable);
     }
 
     private void Push(Action call)

@@ -236,4 +236,23 @@ public sealed class TrackingDispatchTests
         Assert.EndsWith("MB", low.P("allocated"));
         Assert.StartsWith("OnLowMemory: allocated=", run.Lines("analytics").Single(l => l.Kind == "crash_log").Raw.GetProperty("message").GetString());
     }
+
+    [Fact]
+    public void User_properties_reach_the_analytics_services_and_the_custom_service_and_empty_ones_are_dropped()
+    {
+        using var run = new AnalyticsRun();
+        var custom = new Recorder();
+        TrackingSettings.Instance!.customService = custom;
+        run.ClearFiles();
+        Tracking.SetUserProperty("level_max", "12");
+        Tracking.SetUserProperty("", "x");
+        Tracking.SetUserProperty("empty", "");
+
+        foreach (string kit in new[] { "analytics", "gameanalytics" })
+            Assert.Equal(["level_max=12"], run.Lines(kit).Where(l => l.Kind == "user_property").Select(l => l.Name + "=" + l.Raw.GetProperty("value").GetString()));
+        Assert.Empty(run.Lines("attribution"));
+        Assert.Empty(run.Lines("social"));
+        Assert.Equal(["property level_max=12"], custom.Calls);
+        Assert.Contains("[Tracking] SetUserProperty: [level_max:12]", run.Log.Lines());
+    }
 }
