@@ -252,7 +252,7 @@ public sealed partial class Tracking
     /// <paramref name="adLtv"/> are accepted and not sent.
     /// </summary>
     public static void LogAdImpression(Mediation mediation, string adNetwork, string adUnitName, AdSlotFormat adType, string currency,
-        double revenue, string adCountry, string adPrecision, string placement, double adLtv)
+        double revenue, string? adCountry, string? adPrecision, string placement, double adLtv = 0)
     {
         if (mediation == Mediation.admob) revenue /= 1_000_000d; // the mobile-ads kit reports micro-units
         string format = adType.ToString().ToUpperInvariant();
