@@ -15,7 +15,7 @@ public static class AttributionKit
 {
     public const string Kit = "attribution";
     public const string Channel = "attribution";
-    public const string SdkVersion = "6.14.0-desktop";
+    public const string SdkVersion = "1.0.0-desktop";
 
     private static volatile bool s_started;
     private static volatile bool s_debug;
