@@ -157,4 +157,24 @@ public sealed class TrackingAdsTests
         Assert.Equal(6.3f, run.Lines("gameanalytics").Single(l => l.Kind == "purchase").Raw.GetProperty("amount").GetSingle());
         Assert.Equal("6.3", run.Event("gameanalytics", "zarq_purchase").P("value"));
     }
+
+    [Fact]
+    public void Without_the_catalogue_load_failure_names_the_generic_attribution_names_are_used()
+    {
+        string root = Path.Combine(Path.GetTempPath(), "bofuda-ads-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(root, "TrackingSettings"));
+        File.WriteAllText(Path.Combine(root, "TrackingSettings", "TrackingSettings.json"), """{ "eventName": { "af_inters_load_fail": "" } }""");
+        try
+        {
+            using var run = new AnalyticsRun(configure: () => Engine.Resources.AddRoot(root));
+            run.ClearFiles();
+            Tracking.LogAdFailedToLoad(AdSlotFormat.Inter, "e");
+            Tracking.LogAdFailedToLoad(AdSlotFormat.Reward, "e");
+            Assert.Equal(["af_inter_api_failed", "af_reward_api_failed"], run.EventNames("attribution"));
+        }
+        finally
+        {
+            Directory.Delete(root, true);
+        }
+    }
 }

@@ -255,4 +255,15 @@ public sealed class TrackingDispatchTests
         Assert.Equal(["property level_max=12"], custom.Calls);
         Assert.Contains("[Tracking] SetUserProperty: [level_max:12]", run.Log.Lines());
     }
+
+    [Fact]
+    public void The_social_kit_reports_an_activation_at_start_and_on_each_return_from_a_pause()
+    {
+        using var run = new AnalyticsRun();
+        run.Host.SetPause(true);
+        run.Host.SetPause(false);
+        run.Host.SetPause(true);
+        run.Host.SetPause(false);
+        Assert.Equal(["initialised", "activate_app", "activate_app", "activate_app"], run.Lines("social").Select(l => l.Kind));
+    }
 }
