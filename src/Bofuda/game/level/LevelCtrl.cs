@@ -31,6 +31,8 @@ public class LevelCtrl : Behaviour, ILevel
 
     protected override void Start()
     {
+        // A template built without its validation step still knows its parts.
+        if (AllParts.Length == 0) CollectParts();
         LevelPart[] parts = AllParts;
         for (int i = 0; i < parts.Length; i++)
         {

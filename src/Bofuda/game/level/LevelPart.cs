@@ -18,6 +18,8 @@ public class LevelPart : Behaviour
 
     protected override void Start()
     {
+        // A template built without its validation step still knows its objectives.
+        if (allObject is null || allObject.Length == 0) CollectObjectives();
         Objective[] all = allObject ?? Array.Empty<Objective>();
         for (int i = 0; i < all.Length; i++)
         {

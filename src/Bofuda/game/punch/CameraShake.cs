@@ -30,7 +30,48 @@ public class CameraShake : Behaviour
     public void TriggerShake(float customDuration)
     {
         if (isBusy) return;
-        StartCoroutine(Shake(customDuration > 0f ? customDuration : shakeDuration));
+        float duration = customDuration > 0f ? customDuration : shakeDuration;
+        // One reusable routine object: shaking allocates nothing.
+        _routine ??= new ShakeRoutine(this);
+        _routine.Begin(duration);
+        isBusy = true;
+        StartCoroutine(_routine);
+    }
+
+    private ShakeRoutine? _routine;
+
+    /// <summary><see cref="Shake"/> as a reusable routine object: the same steps, frame by frame.</summary>
+    private sealed class ShakeRoutine : IEnumerator
+    {
+        private readonly CameraShake _owner;
+        private float _duration, _elapsed;
+
+        public ShakeRoutine(CameraShake owner) => _owner = owner;
+
+        public object? Current => null;
+
+        public void Begin(float duration)
+        {
+            _duration = duration;
+            _elapsed = 0f;
+        }
+
+        public bool MoveNext()
+        {
+            CameraShake o = _owner;
+            if (_elapsed < _duration)
+            {
+                Vector2 p = Engine.Random.insideUnitCircle;
+                if (o.cameraTransform) o.cameraTransform!.localPosition = o.initialPosition + new Vector3(p.X, p.Y, 0f) * o.shakeMagnitude;
+                _elapsed += Time.deltaTime * o.dampingSpeed;
+                return true;
+            }
+            o.isBusy = false;
+            if (o.cameraTransform) o.cameraTransform!.localPosition = o.initialPosition;
+            return false;
+        }
+
+        public void Reset() => _elapsed = 0f;
     }
 
     public IEnumerator Shake(float duration)
@@ -39,7 +80,7 @@ public class CameraShake : Behaviour
         isBusy = true;
         while (elapsed < duration)
         {
-            Vector2 p = GameRandom.insideUnitCircle;
+            Vector2 p = Engine.Random.insideUnitCircle;
             if (cameraTransform) cameraTransform!.localPosition = initialPosition + new Vector3(p.X, p.Y, 0f) * shakeMagnitude;
             elapsed += Time.deltaTime * dampingSpeed;
             yield return null;

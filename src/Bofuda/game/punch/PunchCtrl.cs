@@ -63,6 +63,9 @@ public class PunchCtrl : SingletonBehaviour<PunchCtrl>
 
     public CameraShake? CameraShake => cameraShake;
 
+    /// <summary>Sets the scene's camera shake (an editor reference, for scenes built in code).</summary>
+    public void SetCameraShake(CameraShake? shake) => cameraShake = shake;
+
     /// <summary>A punch is in flight, or input is not allowed yet.</summary>
     public bool IsBusy => isBusy;
 
@@ -95,7 +98,8 @@ public class PunchCtrl : SingletonBehaviour<PunchCtrl>
 
     protected override void Update()
     {
-        if (IsPointerOverUIObjects() || isBusy || isEndGame || Input.touchCount == 0) return;
+        // Cheap tests first: the interface raycast runs only while a touch is read.
+        if (isBusy || isEndGame || Input.touchCount == 0 || IsPointerOverUIObjects()) return;
         Touch touch = Input.GetTouch(0);
         if (touch.phase is TouchPhase.Began or TouchPhase.Moved)
         {
@@ -105,7 +109,7 @@ public class PunchCtrl : SingletonBehaviour<PunchCtrl>
         }
         else if (touch.phase == TouchPhase.Ended)
         {
-            SFX.PlaySound(PunchSound(GameRandom.Range(0, 100)), PunchVolume, false, false);
+            SFX.PlaySound(PunchSound(Engine.Random.Range(0, 100)), PunchVolume, false, false);
             SetTargetIconPos(hitPosition);
             SetDirection(hitPosition);
         }
@@ -141,11 +145,17 @@ public class PunchCtrl : SingletonBehaviour<PunchCtrl>
 
     public void SetUpGlove(string idGlove)
     {
-        GloveInfo? info = GameData.Instance?.GloveData?.GetGlove(idGlove);
+        GloveData? catalogue = GameData.Instance?.GloveData;
+        GloveInfo? info = catalogue?.GetGlove(idGlove);
         if (info is null)
         {
-            Debug.LogError($"[PunchCtrl] Glove '{idGlove}' is not in the glove catalogue.");
-            return;
+            // An unknown id (an old or edited profile) gets the catalogue's first glove.
+            GloveInfo[] all = catalogue?.GlovesData ?? Array.Empty<GloveInfo>();
+            info = all.Length > 0 ? all[0] : null;
+            Debug.LogError(info is null
+                ? $"[PunchCtrl] Glove '{idGlove}' is not in the glove catalogue, which is empty: no glove on the hand."
+                : $"[PunchCtrl] Glove '{idGlove}' is not in the glove catalogue; the hand gets '{info.id}'.");
+            if (info is null) return;
         }
         GameObject? model = info.properties.model;
         if (!model)
@@ -188,7 +198,7 @@ public class PunchCtrl : SingletonBehaviour<PunchCtrl>
             return;
         }
         _onFlightOut ??= OnFlightOut;
-        _flight = StartCoroutine(IEPunch(handScale!, direction, speedScaleArm, _onFlightOut, null));
+        _flight = StartCoroutine(Fly(handScale!, direction, speedScaleArm, _onFlightOut));
     }
 
     private void OnFlightOut()
@@ -206,7 +216,7 @@ public class PunchCtrl : SingletonBehaviour<PunchCtrl>
             return;
         }
         _onFlightBack ??= OnFlightBack;
-        _flight = StartCoroutine(IEPunch(handScale!, originHandPosition, speedScaleArm * retractSpeedMultiplier, _onFlightBack, null));
+        _flight = StartCoroutine(Fly(handScale!, originHandPosition, speedScaleArm * retractSpeedMultiplier, _onFlightBack));
     }
 
     private void OnFlightBack()
@@ -235,6 +245,62 @@ public class PunchCtrl : SingletonBehaviour<PunchCtrl>
         }
     }
 
+    // The two flights of a punch reuse one routine object each, so punching allocates nothing.
+    private PunchFlight? _flightOut, _flightBack;
+
+    private IEnumerator Fly(Transform target, Vector3 targetPos, float speed, Action onSucess)
+    {
+        bool outward = ReferenceEquals(onSucess, _onFlightOut);
+        PunchFlight flight = outward ? _flightOut ??= new PunchFlight(this) : _flightBack ??= new PunchFlight(this);
+        flight.Begin(target, targetPos, speed, onSucess);
+        return flight;
+    }
+
+    /// <summary><see cref="IEPunch"/> as a reusable routine object: the same steps, frame by frame.</summary>
+    private sealed class PunchFlight : IEnumerator
+    {
+        private readonly PunchCtrl _owner;
+        private Transform? _target;
+        private Vector3 _to;
+        private float _speed;
+        private Action? _done;
+        private bool _started;
+
+        public PunchFlight(PunchCtrl owner) => _owner = owner;
+
+        public object? Current => null;
+
+        public void Begin(Transform target, Vector3 to, float speed, Action done)
+        {
+            _target = target;
+            _to = to;
+            _speed = speed;
+            _done = done;
+            _started = false;
+        }
+
+        public bool MoveNext()
+        {
+            if (!_started)
+            {
+                _started = true;
+                if (_owner.meshHide) _owner.meshHide!.SetActive(true);
+            }
+            if (!_target) return false;
+            if (Vector3.Distance(_target!.position, _to) <= ArriveDistance)
+            {
+                Action? done = _done;
+                _done = null;
+                done?.Invoke();
+                return false;
+            }
+            _target.position = Mathx.MoveTowards(_target.position, _to, _speed * Time.deltaTime);
+            return true;
+        }
+
+        public void Reset() => _started = false;
+    }
+
     public void RotateArm(Vector3 direction)
     {
         if (isBusy || !handObj || direction == Vector3.Zero) return;
@@ -244,9 +310,9 @@ public class PunchCtrl : SingletonBehaviour<PunchCtrl>
     public bool IsPointerOverUIObjects()
     {
         EventSystem? es = EventSystem.current;
-        if (es is null || Input.touchCount == 0) return false;
+        if (es is null) return false;
         PointerEventData pd = _pointer ??= new PointerEventData(es);
-        pd.position = Input.GetTouch(0).position;
+        pd.position = Input.touchCount > 0 ? Input.GetTouch(0).position : new Vector2(Input.mousePosition.X, Input.mousePosition.Y);
         es.RaycastAll(pd, s_uiHits);
         bool over = false;
         for (int i = 0; i < s_uiHits.Count && !over; i++)
