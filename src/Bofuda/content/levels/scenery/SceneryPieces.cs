@@ -164,4 +164,38 @@ internal static class SceneryPieces
         m.SetColor(Glow).Box(new Vector3(0, 0.18f, -0.31f), new Vector3(0.22f, 0.05f, 0.02f));
         m.ResetTransform();
     }
+
+    private static readonly Color[] Walls = { Hex("#FFE0B2"), Hex("#B3E5FC"), Hex("#F8BBD0"), Hex("#DCEDC8"), Hex("#FFF9C4") };
+    private static readonly Color[] NightWalls = { Hex("#455A64"), Hex("#4E342E"), Hex("#37474F"), Hex("#5D4037") };
+    private static readonly Color Roof = Hex("#E53935"), RoofDark = Hex("#8D6E63"), NightRoof = Hex("#263238"), Window = Hex("#81D4FA");
+
+    /// <summary>A little house: walls, a pitched roof, a door and windows (lit at night).</summary>
+    public static void House(MeshBuilder m, Vector3 at, float yaw, float width, float height, int colour, bool night)
+    {
+        m.SetTransform(at, Mathx.Euler(0f, yaw, 0f), Vector3.One);
+        Color wall = night ? NightWalls[colour % NightWalls.Length] : Walls[colour % Walls.Length];
+        m.SetColor(wall).Box(new Vector3(0, height / 2, 0), new Vector3(width, height, 1.8f));
+        m.SetColor(night ? NightRoof : colour % 2 == 0 ? Roof : RoofDark).Wedge(new Vector3(0, height + 0.45f, 0), new Vector3(width + 0.3f, 0.9f, 2.1f));
+        m.SetColor(night ? Iron : WoodDark).Box(new Vector3(width * 0.22f, 0.55f, -0.91f), new Vector3(0.5f, 1.1f, 0.02f));
+        Color glass = night ? Glow : Window;
+        int across = Math.Max(2, (int)(width / 0.75f));
+        for (int row = 0; row < (height > 2.4f ? 2 : 1); row++)
+            for (int i = 0; i < across; i++)
+            {
+                float x = -width / 2 + (i + 0.5f) * width / across;
+                if (row == 0 && MathF.Abs(x - width * 0.22f) < 0.42f) continue; // the door
+                m.SetColor(glass).Box(new Vector3(x, 1.15f + row * 1.1f, -0.91f), new Vector3(0.36f, 0.46f, 0.02f));
+            }
+        m.ResetTransform();
+    }
+
+    /// <summary>A street lamp; its lamp glows.</summary>
+    public static void Lamp(MeshBuilder m, Vector3 at, bool night)
+    {
+        m.SetTransform(at, Quaternion.Identity, Vector3.One);
+        m.SetColor(Iron).Cylinder(new Vector3(0, 1.3f, 0), 0.05f, 2.6f, 6);
+        m.SetColor(Iron).Box(new Vector3(0, 2.62f, 0), new Vector3(0.3f, 0.06f, 0.3f));
+        m.SetColor(night ? Glow : Hex("#FFF59D")).Icosphere(new Vector3(0, 2.45f, 0), 0.16f, 0);
+        m.ResetTransform();
+    }
 }

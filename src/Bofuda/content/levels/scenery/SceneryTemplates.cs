@@ -64,6 +64,38 @@ public static class SceneryTemplates
     [Resource("Scenery/Forest")]
     public static GameObject Forest() => Piece("Forest", (m, sh) => Day(m, sh, pineEvery: 1, crown: i => i == 4 ? 1 : 0));
 
+    /// <summary>The street: a row of little houses with lamps and a few trees behind.</summary>
+    [Resource("Scenery/Town")]
+    public static GameObject Town() => Piece("Town", (m, sh) => Street(m, sh, night: false));
+
+    /// <summary>The street at night: dark houses with lit windows, lamps, bare trees.</summary>
+    [Resource("Scenery/Town/Halloween")]
+    public static GameObject NightTown() => Piece("NightTown", (m, sh) => Street(m, sh, night: true));
+
+    private static void Street(MeshBuilder m, Shadows sh, bool night)
+    {
+        float[] widths = { 2.6f, 2.0f, 3.0f, 2.2f, 2.8f, 2.4f };
+        float x = -7.2f;
+        for (int i = 0; i < widths.Length; i++)
+        {
+            float w = widths[i];
+            SceneryPieces.House(m, new Vector3(x + w / 2, 0, 13.2f + (i % 2) * 0.5f), 0f, w, i % 3 == 1 ? 3.2f : 2.3f, i, night);
+            x += w + 0.25f;
+        }
+        for (int i = 0; i < 5; i++)
+        {
+            var at = new Vector3(-6f + i * 3f, 0, 16.8f);
+            if (night) SceneryPieces.DeadTree(m, sh.At(at, 1.4f), i * 47f, 1.2f);
+            else SceneryPieces.Tree(m, sh.At(at, 2f), i * 47f, 1.1f, 51 + i, i % 2);
+        }
+        // The pavement's edge and its lamps.
+        m.SetColor(night ? SceneryPieces.GraveDark : SceneryPieces.Stone).Box(new Vector3(0, 0.04f, 11.2f), new Vector3(12f, 0.08f, 0.35f));
+        for (int i = 0; i < 4; i++) SceneryPieces.Lamp(m, sh.At(new Vector3(-4.2f + i * 2.8f, 0, 11.6f), 0.5f), night);
+        if (night) SceneryPieces.JackOLantern(m, sh.At(new Vector3(-3.2f, 0, 10.2f), 0.8f), 20f, 1f);
+        else SceneryPieces.Bush(m, sh.At(new Vector3(-3.2f, 0, 10.2f), 1.2f), 30f, 0.9f, 21);
+        SceneryPieces.Rock(m, sh.At(new Vector3(3.5f, 0, 9.8f), 0.9f), 80f, 0.7f, 23, night);
+    }
+
     private static void Day(MeshBuilder m, Shadows sh, int pineEvery, Func<int, int> crown)
     {
         // Trees along the back, in front of the ground's far rim; a fence closing the field.
