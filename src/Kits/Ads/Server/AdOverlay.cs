@@ -71,12 +71,14 @@ public sealed class AdOverlay : Behaviour
     {
         if (_closed) return;
         _elapsed += Time.unscaledDeltaTime;
+        RefreshCountdown();
         if (Pays && !_rewarded && Watched)
         {
+            // The reward goes out in a frame of its own, so it always comes before the close.
             _rewarded = true;
             AdServer.Raise(_mainThread, _channel, _callbacks.Rewarded);
+            return;
         }
-        RefreshCountdown();
         if (_autoClose > 0 && _elapsed >= _autoClose) Close();
     }
 
