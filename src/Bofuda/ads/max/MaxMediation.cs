@@ -27,9 +27,12 @@ public sealed class MaxMediation : SingletonBehaviourDontDestroy<MaxMediation>, 
     public static event Action? onAdClicked;
     public static event Action<Mediation>? onMRecDisplayed;
     public static event Action<Mediation, string?>? onMRecNewRequest;
+    // Part of the shared contract; this back end has no rewarded interstitial, so they never fire.
+#pragma warning disable CS0414
     public static event Action? onRewardInterLoaded;
     public static event Action<Mediation>? onRewardInterDisplayed;
     public static event Action<AdSlotFormat, string>? onRewardInterFailedToLoad;
+#pragma warning restore CS0414
     public static event Action? onRewardVideoLoaded;
     public static event Action<Mediation>? onRewardVideoDisplayed;
     public static event Action<AdSlotFormat, string>? onRewardVideoFailedToLoad;
