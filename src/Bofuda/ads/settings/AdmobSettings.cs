@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 using Engine;
 
 namespace Zarq.Api.Ads;
@@ -68,38 +69,62 @@ public sealed class AdmobSettings : ScriptableObject, IAdSettings
     private string Id(bool flag, string android, string ios, string test) =>
         !flag ? "" : UseTestAd ? TestPrefix + test + (Android ? "-android" : "-ios") : (Android ? android : ios) ?? "";
 
+    [JsonIgnore]
     public string AppID => Android ? appID_android : appID_iOS;
+    [JsonIgnore]
     public string AOAId => Id(useAOAAd, aoaTierId_Android, aoaTierId_iOS, "appopen");
+    [JsonIgnore]
     public string NativeId => Id(useNativeAd, nativeId_Android, nativeId_iOS, "native");
+    [JsonIgnore]
     public string BannerID => Id(useBannerAd, bannerID_android, bannerID_iOS, "banner");
+    [JsonIgnore]
     public string MRecID => Id(useMRecAd, mrecrID_android, mrecID_iOS, "banner");
+    [JsonIgnore]
     public string InterstitialID => Id(useInterstitialAd, interstitialID_android, interstitialID_iOS, "interstitial");
+    [JsonIgnore]
     public string RewardVideoID => Id(useRewardVideoAd, rewardID_android, rewardID_iOS, "rewarded");
+    [JsonIgnore]
     public string RewardInterId => Id(useRewardInterstitialAd, rewardInterID_android, rewardInterID_iOS, "rewarded-interstitial");
 
+    [JsonIgnore]
     public bool UseAOAAd { get => AOAId.Length > 0; set => useAOAAd = value; }
+    [JsonIgnore]
     public bool AoaOpenEnable { get => UseAOAAd && aoaOpenEnable; set => aoaOpenEnable = value; }
+    [JsonIgnore]
     public bool AoaOpenFirstInstallEnable { get => UseAOAAd && aoaOpenFirstInstallEnable; set => aoaOpenFirstInstallEnable = value; }
+    [JsonIgnore]
     public bool AoaResumeEnable { get => UseAOAAd && aoaResumeEnable; set => aoaResumeEnable = value; }
+    [JsonIgnore]
     public bool UseNativeAd { get => NativeId.Length > 0; set => useNativeAd = value; }
+    [JsonIgnore]
     public bool UseInterstitialAd { get => InterstitialID.Length > 0; set => useInterstitialAd = value; }
+    [JsonIgnore]
     public bool UseRewardedVideoAd { get => RewardVideoID.Length > 0; set => useRewardVideoAd = value; }
+    [JsonIgnore]
     public bool UseRewardedInterstitialAd { get => RewardInterId.Length > 0; set => useRewardInterstitialAd = value; }
+    [JsonIgnore]
     public bool UseBannerAd { get => BannerID.Length > 0; set => useBannerAd = value; }
+    [JsonIgnore]
     public bool UseMRecAd { get => MRecID.Length > 0; set => useMRecAd = value; }
+    [JsonIgnore]
     public bool InterResumeEnable { get => UseInterstitialAd && interResumeEnable; set => interResumeEnable = value; }
+    [JsonIgnore]
     public long InterCapping { get => interCapping; set => interCapping = value; }
+    [JsonIgnore]
     public long InterAfterRewardCapping { get => interAfterRewardCapping; set => interAfterRewardCapping = value; }
 
     /// <summary>Collapsible banners: only while banners are on; setting it while they are off stores false.</summary>
+    [JsonIgnore]
     public bool UseBannerCollapsible
     {
         get => useBannerAd && useBannerCollapsible;
         set => useBannerCollapsible = useBannerAd && value;
     }
 
+    [JsonIgnore]
     public bool ReloadBannerOnLoadScene => BannerReloadByLevelCapping != 0;
 
+    [JsonIgnore]
     public string[] TestDevices
     {
         get

@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 using Engine;
 
 namespace Zarq.Api.Ads;
@@ -28,19 +29,34 @@ public sealed class ISSettings : ScriptableObject, IAdSettings
 
     public static ISSettings? Instance => AdSettingsStore.Get<ISSettings>();
 
+    [JsonIgnore]
     public bool UseAOAAd { get => false; set { } }
+    [JsonIgnore]
     public bool AoaOpenEnable { get => false; set { } }
+    [JsonIgnore]
     public bool AoaOpenFirstInstallEnable { get => false; set { } }
+    [JsonIgnore]
     public bool AoaResumeEnable { get => false; set { } }
+    [JsonIgnore]
     public bool UseNativeAd { get => false; set { } }
+    [JsonIgnore]
     public bool UseInterstitialAd { get => false; set => useInterstitialAd = value; }
+    [JsonIgnore]
     public bool UseRewardedVideoAd { get => false; set => useRewardVideoAd = value; }
+    [JsonIgnore]
     public bool UseRewardedInterstitialAd { get => false; set { } }
+    [JsonIgnore]
     public bool UseBannerAd { get => false; set => useBannerAd = value; }
+    [JsonIgnore]
     public string BannerID => "Banner";
+    [JsonIgnore]
     public bool UseMRecAd { get => false; set => useMRecAd = value; }
+    [JsonIgnore]
     public string InterstitialID => "Interstitial";
+    [JsonIgnore]
     public bool InterResumeEnable { get => false; set => interResumeEnable = value; }
+    [JsonIgnore]
     public long InterCapping { get => interCapping; set => interCapping = value; }
+    [JsonIgnore]
     public long InterAfterRewardCapping { get => interAfterRewardCapping; set => interAfterRewardCapping = value; }
 }
