@@ -175,4 +175,37 @@ public sealed class AdsManagerTests : IDisposable
         _rig.Run(0.5f);
         Assert.Contains("[Ads] LoadInterMediation triggered,  next mediation=appLovin", log.Lines());
     }
+
+    [Fact]
+    public void A_failing_tracking_call_in_a_paid_impression_is_contained_and_the_flow_goes_on()
+    {
+        AdsTracking.Sent += (name, _) =>
+        {
+            if (name == "LogAdImpression") throw new InvalidOperationException("analytics down");
+        };
+        var log = new Kits.CapturedLog();
+        AdsManager ads = _rig.Start();
+        int calls = 0;
+        ads.ShowInterstitial("end_level_2", () => calls++);
+        _rig.Run(0.2f);
+        _rig.Showing.Close();
+        _rig.Run(0.3f);
+        Assert.Equal(1, calls);
+        Assert.False(ads.IsAdShowing);
+        Assert.Contains("[Ads] OnAdPaid failed: analytics down", log.Errors());
+    }
+
+    [Fact]
+    public void The_mediation_debugger_opens_only_once_the_kit_is_up_and_lists_its_units()
+    {
+        AdsManager ads = _rig.Start(1f);
+        ads.ShowDebugger();
+        Assert.Null(global::Kits.Ads.Mediation.MediationDebugger.Showing);
+        _rig.Run(8f);
+        ads.ShowDebugger();
+        _rig.Run(0.1f);
+        string listing = global::Kits.Ads.Mediation.MediationDebugger.Showing!.Listing;
+        Assert.Contains("Interstitial  max-inter  ready", listing);
+        Assert.Contains("Rewarded  max-reward  ready", listing);
+    }
 }
