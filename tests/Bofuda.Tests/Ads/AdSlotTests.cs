@@ -48,7 +48,7 @@ public sealed class AdSlotTests : IDisposable
     public void The_manager_waits_for_a_consent_answer_before_starting_the_mediation_kit()
     {
         _rig.Admob.EnableUMP = true;
-        ConsentInformation.Settings.AutoAnswer = "";
+        ConsentInformation.Settings.AutoAnswer = "ask";
         AdsManager ads = _rig.Start(7f);
         Assert.NotNull(ConsentForm.Showing);
         Assert.Equal(0f, Time.timeScale);
@@ -178,5 +178,21 @@ public sealed class AdSlotTests : IDisposable
         _rig.Host.SetPause(false);
         _rig.Run(0.3f);
         Assert.Null(AdServer.Showing);
+    }
+
+    [Fact]
+    public void A_back_end_asked_to_show_a_format_it_has_no_slot_for_still_answers_the_caller_once()
+    {
+        _rig.Admob.useInterstitialAd = false;
+        _rig.Admob.useRewardVideoAd = false;
+        _rig.Admob.useAOAAd = false;
+        _rig.Start();
+        AdmobMediation admob = AdmobMediation.Instance!;
+        int calls = 0, success = 0;
+        admob.ShowInterstitial("x", () => calls++);
+        admob.ShowRewardVideo("x", () => success++, () => calls++);
+        admob.ShowRewardInterstitial("x", () => success++, () => calls++);
+        admob.ShowAOA("x", () => calls++);
+        Assert.Equal((4, 0), (calls, success));
     }
 }

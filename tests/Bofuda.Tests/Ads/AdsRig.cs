@@ -33,6 +33,7 @@ internal sealed class AdsRig : IDisposable
         AdServerSettings s = AdServer.Settings;
         s.LatencyMin = s.LatencyMax = 0.5;
         s.WatchSeconds = 1;
+        s.AutoCloseSeconds = 0; // the tests close ads themselves
         MobileAds.InitDelayMs = 0;
         MediationKit.InitDelayMs = 0;
         ConsentInformation.Settings.LatencyMs = 0;

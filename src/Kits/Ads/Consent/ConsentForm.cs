@@ -33,9 +33,10 @@ public sealed class ConsentForm : Behaviour
                 done(null);
                 return;
             }
-            if (s.AutoAnswer.Length > 0)
+            string auto = s.EffectiveAutoAnswer;
+            if (auto.Length > 0)
             {
-                ConsentInformation.Record(s.AutoAnswer == "accept");
+                ConsentInformation.Record(auto == "accept");
                 done(null);
                 return;
             }

@@ -17,8 +17,20 @@ public sealed class ConsentKitSettings : KitSection
     /// <summary>Wall-clock time the kit takes to answer, in ms.</summary>
     public int LatencyMs = 100;
 
-    /// <summary>"accept" or "decline" answers the form by itself (unattended runs); "" waits for the player.</summary>
+    /// <summary>
+    /// "accept" or "decline" answers the form by itself; "ask" always waits for the player; ""
+    /// (the default) waits for the player in a window and declines (non-personalised ads) when
+    /// the game runs without one, so unattended runs never stall on the form.
+    /// </summary>
     public string AutoAnswer = "";
+
+    /// <summary>The answer the form gives by itself, "" when it waits for the player.</summary>
+    public string EffectiveAutoAnswer => AutoAnswer switch
+    {
+        "accept" or "decline" => AutoAnswer,
+        "ask" => "",
+        _ => Engine.Application.isBatchMode ? "decline" : "",
+    };
 
     public override string Name => "consent";
 
@@ -29,8 +41,8 @@ public sealed class ConsentKitSettings : KitSection
         FormError = reader.Bool("formError", FormError);
         LatencyMs = reader.Int("latencyMs", LatencyMs, 0, 600_000);
         string answer = reader.Text("autoAnswer", AutoAnswer);
-        if (answer is "" or "accept" or "decline") AutoAnswer = answer;
+        if (answer is "" or "accept" or "decline" or "ask") AutoAnswer = answer;
         else if (reader.TryGetElement("autoAnswer", out _, out int line))
-            reader.ReportWrong("autoAnswer", line, "\"accept\", \"decline\" or \"\"", "\"" + answer + "\"", "\"" + AutoAnswer + "\"");
+            reader.ReportWrong("autoAnswer", line, "\"accept\", \"decline\", \"ask\" or \"\"", "\"" + answer + "\"", "\"" + AutoAnswer + "\"");
     }
 }

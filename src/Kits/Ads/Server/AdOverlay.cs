@@ -19,6 +19,7 @@ public sealed class AdOverlay : Behaviour
     private double _watch, _autoClose, _elapsed;
     private bool _rewarded, _closed;
     private Text? _countdown;
+    private int _shownSeconds = -1;
 
     public AdKind Kind => _fill.Kind;
     public string UnitId => _fill.UnitId;
@@ -86,8 +87,11 @@ public sealed class AdOverlay : Behaviour
     {
         if (_countdown is null) return;
         double left = Math.Max(0, _watch - _elapsed);
+        int seconds = (int)Math.Ceiling(left);
+        if (seconds == _shownSeconds) return; // the caption changes once a second
+        _shownSeconds = seconds;
         _countdown.text = left > 0
-            ? (Pays ? "Reward in " : "") + Math.Ceiling(left).ToString(CultureInfo.InvariantCulture) + " s"
+            ? (Pays ? "Reward in " : "") + seconds.ToString(CultureInfo.InvariantCulture) + " s"
             : Pays ? "Reward earned" : "You may close the ad";
     }
 

@@ -96,7 +96,7 @@ public static class AdServer
         }
         fill.Used = true;
         s_shows++;
-        Showing = AdOverlay.Open(fill, callbacks, mainThread, channel, s.WatchSeconds, s.AutoCloseSeconds);
+        Showing = AdOverlay.Open(fill, callbacks, mainThread, channel, s.WatchSeconds, s.EffectiveAutoClose);
     }
 
     /// <summary>Raises a kit callback where the kit asked for it; a failing callback is logged, never thrown into the server.</summary>

@@ -28,8 +28,15 @@ public sealed class AdServerSettings : KitSection
     /// <summary>Length of a full-screen ad; a rewarded ad pays only once it has run this long.</summary>
     public double WatchSeconds = 5;
 
-    /// <summary>Full-screen ads close by themselves after this many seconds; 0 leaves them to the player.</summary>
-    public double AutoCloseSeconds;
+    /// <summary>
+    /// Full-screen ads close by themselves after this many seconds; 0 leaves them to the player.
+    /// Below 0 (the default): left to the player in a window, closed just after their end when
+    /// the game runs without one, so unattended runs never stall.
+    /// </summary>
+    public double AutoCloseSeconds = -1;
+
+    /// <summary>The autoclose delay in force, 0 for none.</summary>
+    public double EffectiveAutoClose => AutoCloseSeconds >= 0 ? AutoCloseSeconds : Engine.Application.isBatchMode ? WatchSeconds + 0.5 : 0;
 
     /// <summary>Every load, close and reward callback is raised twice.</summary>
     public bool DuplicateCallbacks;
@@ -66,7 +73,7 @@ public sealed class AdServerSettings : KitSection
         ShowFailRate = reader.Number("showFailRate", ShowFailRate, 0, 1);
         FailNextShow = reader.Int("failNextShow", FailNextShow, 0);
         WatchSeconds = reader.Number("watchSeconds", WatchSeconds, 0, 600);
-        AutoCloseSeconds = reader.Number("autoCloseSeconds", AutoCloseSeconds, 0, 3600);
+        AutoCloseSeconds = reader.Number("autoCloseSeconds", AutoCloseSeconds, -1, 3600);
         DuplicateCallbacks = reader.Bool("duplicateCallbacks", DuplicateCallbacks);
         WrongThread = reader.Bool("wrongThread", WrongThread);
         PaidUsd = reader.Number("paidUsd", PaidUsd, 0, 1000);

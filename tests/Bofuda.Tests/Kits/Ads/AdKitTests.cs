@@ -56,6 +56,8 @@ public sealed class AdKitTests : IDisposable
     {
         AdServer.Settings.LatencyMin = AdServer.Settings.LatencyMax = 0.2;
         AdServer.Settings.WatchSeconds = 2;
+        Assert.Equal(2.5, AdServer.Settings.EffectiveAutoClose); // no window: ads close by themselves just after their end
+        AdServer.Settings.AutoCloseSeconds = 0;
         MobileAds.RaiseAdEventsOnMainThread = true;
         var events = new List<string>();
         RewardedAd? loaded = null;
@@ -109,6 +111,7 @@ public sealed class AdKitTests : IDisposable
     public void The_consent_answer_is_kept_across_runs_and_an_unreadable_file_asks_again()
     {
         ConsentInformation.Settings.LatencyMs = 0;
+        ConsentInformation.Settings.AutoAnswer = "ask";
         FormError? seen = new(0, "none yet");
         ConsentInformation.Update(new ConsentRequestParameters(), e => seen = e);
         Run(0.1f);
