@@ -82,6 +82,7 @@ public sealed class AdViewTests : IDisposable
         _rig.Run(3f);
         Assert.True(mrec.mrecDisplayed);
         Assert.True(slot.IsShowing);
+        Assert.True(global::Kits.Ads.Mediation.MediationKit.IsShowing("max-mrec")); // the panel is on screen
         Assert.Equal(ads.GetMRecSizeEstimate(), place.GetComponent<RectTransform>()!.sizeDelta);
         place.SetActive(false);
         Assert.False(slot.IsShowing);

@@ -44,7 +44,7 @@ public sealed class AdPanel : Behaviour
         panel.WidthPixels = w;
         panel.HeightPixels = h;
         panel._caption = AdCanvas.Label(rt, "Caption", (kind == AdKind.Banner ? "AD · Banner · " : "AD · MREC 300x250 · ") + unitId,
-            Math.Max(12, (int)(Math.Min(h, w) * 0.28f)), Vector2.Zero, Vector2.One, new Color(0.9f, 0.92f, 1f, 1f));
+            Math.Max(10, (int)(kind == AdKind.Banner ? h * 0.3f : w * 0.06f)), Vector2.Zero, Vector2.One, new Color(0.9f, 0.92f, 1f, 1f));
         rt.gameObject.SetActive(false);
         return panel;
     }
