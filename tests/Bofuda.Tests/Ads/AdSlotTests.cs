@@ -129,10 +129,11 @@ public sealed class AdSlotTests : IDisposable
             Tracking.LogLevelStart(1 + levels, 0);
             Assert.Equal(expected, ads.CanReloadBanner);
         }
-        _rig.Admob.BannerFromPlayTimes = 6;
+        // One level short of the banner's play-count gate: no banner yet.
+        _rig.Admob.BannerFromPlayTimes = (int)Zarq.UserData.PlayTimes + 1;
         ads.ShowBanner("home");
         _rig.Run(3f);
-        Assert.False(MaxMediation.Instance!.BannerSlot!.IsShowing); // play count 5 < 6
+        Assert.False(MaxMediation.Instance!.BannerSlot!.IsShowing);
     }
 
     [Fact]
