@@ -63,6 +63,8 @@ public class EnemyLookAt : Behaviour
 
     protected override void Start()
     {
+        // The target is a point in the world: carried by the enemy it would turn and travel with it.
+        if (headTarget && headTarget!.IsChildOf(transform)) headTarget.SetParent(transform.parent);
         Weight = 0f;
         this.AddListener<GameEvents.OnObjectInteract>(OnObjectInteract, false);
         _lookRoutine = StartCoroutine(LookPlayerRoutine());
