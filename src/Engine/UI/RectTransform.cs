@@ -45,6 +45,9 @@ public sealed class RectTransform : Transform
     /// <summary>Forgets every cached rectangle size (the screen, a scaler or the hierarchy changed).</summary>
     internal static void InvalidateGeometry() => s_epoch++;
 
+    /// <summary>Changes with every write that can move or resize a rectangle, or show or hide one.</summary>
+    internal static int geometryEpoch => s_epoch;
+
     internal static void ResetStatics()
     {
         s_epoch++;

@@ -139,7 +139,8 @@ internal static class UIDrawList
             for (int i = g.entries.Count - 1; i >= 0; i--)
             {
                 Entry e = g.entries[i];
-                if (!e.raycast) continue;
+                // Built before a destroy or disable that came after: such an element takes no hits.
+                if (!e.raycast || e.graphic.destroyed || !e.graphic.isActiveAndEnabled) continue;
                 if (e.clipped && !(p.X >= e.clip.xMin && p.X <= e.clip.xMax && p.Y >= e.clip.yMin && p.Y <= e.clip.yMax)) continue;
                 if (!e.graphic.Raycast(p)) continue;
                 results.Add(new RaycastResult

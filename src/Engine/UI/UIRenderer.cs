@@ -38,7 +38,7 @@ internal static class UIRenderer
     internal static void Draw()
     {
         // Tweens ran after LateUpdate: lay out and place again unless this is the frame's first pass.
-        if (!UISystem.FrameUpdate()) UISystem.Refresh();
+        if (!UISystem.FrameUpdate()) UISystem.RefreshIfChanged();
         List<UIDrawList.Group> groups = UIDrawList.groups;
         if (groups.Count == 0) return;
 
