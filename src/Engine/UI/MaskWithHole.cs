@@ -8,7 +8,7 @@ namespace Engine.UI;
 /// </summary>
 public sealed class MaskWithHole : Graphic
 {
-    private RectTransform? _hole;
+    [SerializeField] private RectTransform? _hole;
 
     public MaskWithHole() => color = new Color(0f, 0f, 0f, 0.7f);
 
