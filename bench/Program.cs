@@ -8,7 +8,8 @@ namespace Bench;
 /// <summary>
 /// Headless frame benchmark of the sandbox with many dummies being punched. Prints per-frame CPU
 /// time (median, p99), bytes allocated per frame in steady state, and the time Jitter2's own
-/// step takes inside the same frames, as a ratio.
+/// step takes inside the same frames, as a ratio. <c>window [--msaa] [--no-ui] [--no-3d] …</c> runs
+/// the windowed frame benchmark instead (see Windowed/WindowBench and window-matrix.sh).
 /// </summary>
 internal static class Program
 {
@@ -23,6 +24,7 @@ internal static class Program
             RagdollBench.Run(args.Length > 1 ? int.Parse(args[1]) : 5);
             return 0;
         }
+        if (args.Length > 0 && args[0] == "window") return Windowed.WindowBench.Run(args[1..]);
         int[] counts = args.Length > 0 ? args.Select(int.Parse).ToArray() : new[] { 10, 50 };
         Console.WriteLine($"Bofuda frame benchmark: headless, manual clock at 60 fps, {WarmupFrames} warm-up + {MeasuredFrames} measured frames");
         Console.WriteLine($"{Environment.ProcessorCount} cores, .NET {Environment.Version}, {(Debugger.IsAttached ? "debugger" : "no debugger")}, " +

@@ -149,8 +149,14 @@ internal sealed class SandboxDummy : Behaviour
         var aim = root.AddComponent<HeadAimConstraint>();
         aim.constrainedObject = head.transform;
         aim.target = lookAt;
+        // The dummy faces -z; aiming its +z at the camera would tip the head over by the full turn limit.
+        aim.aimAxis = -Vector3.UnitZ;
         aim.weight = 0.7f;
         aim.maxAngle = 50f;
+
+        var shadow = pelvis.gameObject.AddComponent<BlobShadow>();
+        shadow.size = 0.9f;
+        shadow.restHeight = 1.02f;
 
         var dummy = root.AddComponent<SandboxDummy>();
         dummy._bones = parts.ToArray();

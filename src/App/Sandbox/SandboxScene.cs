@@ -19,7 +19,7 @@ internal static class SandboxScene
             horizon: new Color(0.78f, 0.90f, 1.00f),
             bottom: new Color(0.95f, 0.80f, 0.62f),
             exponent: 0.6f);
-        RenderSettings.ambientLight = new Color(0.45f, 0.48f, 0.58f);
+        RenderSettings.ambientLight = new Color(0.56f, 0.58f, 0.64f);
         LayerMask.SetLayerName(SandboxDummy.Layer, "Ragdoll");
         LayerMask.SetLayerName(SandboxGlove.Layer, "Glove");
         Physics.IgnoreLayerCollision(SandboxDummy.Layer, SandboxDummy.Layer); // a body's own limbs
@@ -31,8 +31,8 @@ internal static class SandboxScene
         cam.fieldOfView = 55f;
 
         var sun = new GameObject("Sun");
-        sun.transform.rotation = Mathx.Euler(50f, -35f, 0f);
-        sun.AddComponent<Light>().intensity = 1.05f;
+        sun.transform.rotation = Mathx.Euler(45f, -30f, 0f);
+        sun.AddComponent<Light>().intensity = 0.6f;
 
         GameObject floor = GameObject.CreatePrimitive(PrimitiveType.Plane);
         floor.name = "Floor";
@@ -74,6 +74,9 @@ internal static class SandboxScene
                 box.transform.rotation = Mathx.Euler(0f, (n * 17) % 11 - 5f, 0f);
                 box.GetComponent<MeshRenderer>()!.material.color = colors[n % colors.Length];
                 box.AddComponent<Rigidbody>().mass = 1f;
+                var shadow = box.AddComponent<BlobShadow>();
+                shadow.size = 0.75f;
+                shadow.restHeight = 0.25f;
                 boxes.Add(box.transform);
                 n++;
             }

@@ -21,6 +21,18 @@ public sealed class EngineHostOptions
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
 
+    /// <summary>
+    /// Width over height of the picture (portrait 9:16). A window of another shape shows it
+    /// whole, centred, with bars; 0 fills the window instead.
+    /// </summary>
+    public float Aspect { get; init; } = 9f / 16f;
+
+    /// <summary>
+    /// Ask the window for 4× multisampling (smooth edges). Under a software rasteriser it costs
+    /// real fill time (see bench/), so it is off unless the app turns it on.
+    /// </summary>
+    public bool Multisampling { get; init; }
+
     /// <summary>Pace a headless run to real time at this rate; 0 runs as fast as it can.</summary>
     public int HeadlessFrameRate { get; init; } = 60;
 }

@@ -23,6 +23,17 @@ public sealed class Camera : Behaviour
     [SerializeField] private bool _orthographic;
     [SerializeField] private float _orthographicSize = 5f;
     [NonSerialized] private float _aspectOverride;
+    [SerializeField] private RenderTexture? _targetTexture;
+
+    /// <summary>Draw into this texture instead of the screen; null draws to the screen. Pixel and screen points then count in its pixels.</summary>
+    public RenderTexture? targetTexture
+    {
+        get => _targetTexture;
+        set => _targetTexture = value;
+    }
+
+    private float targetWidth => _targetTexture is { } t && t ? t.width : Screen.width;
+    private float targetHeight => _targetTexture is { } t && t ? t.height : Screen.height;
 
     /// <summary>The first enabled camera tagged "MainCamera", or null.</summary>
     public static Camera? main
@@ -120,14 +131,14 @@ public sealed class Camera : Behaviour
         get
         {
             Rect r = _rect;
-            float w = Screen.width, h = Screen.height;
+            float w = targetWidth, h = targetHeight;
             return new Rect(r.x * w, r.y * h, r.width * w, r.height * h);
         }
     }
 
-    public int pixelWidth => Math.Max(1, (int)MathF.Round(_rect.width * Screen.width));
+    public int pixelWidth => Math.Max(1, (int)MathF.Round(_rect.width * targetWidth));
 
-    public int pixelHeight => Math.Max(1, (int)MathF.Round(_rect.height * Screen.height));
+    public int pixelHeight => Math.Max(1, (int)MathF.Round(_rect.height * targetHeight));
 
     /// <summary>World to camera space: x right, y up, z forward (the world's handedness is kept).</summary>
     public Matrix4x4 worldToCameraMatrix

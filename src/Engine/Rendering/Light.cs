@@ -9,7 +9,8 @@ namespace Engine;
 public sealed class Light : Behaviour
 {
     [SerializeField] private Color _color = new(1f, 0.96f, 0.88f, 1f);
-    [SerializeField] private float _intensity = 1f;
+    // Balanced against RenderSettings.DefaultAmbient: together about 1 where the light falls.
+    [SerializeField] private float _intensity = 0.6f;
 
     public Color color
     {

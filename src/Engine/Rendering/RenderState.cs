@@ -12,6 +12,7 @@ internal static class RenderState
     internal static readonly List<Light> lights = new();
     internal static readonly List<ParticleSystem> particleSystems = new();
     internal static readonly List<TextMesh> texts = new();
+    internal static readonly List<BlobShadow> blobShadows = new();
 
     /// <summary>Particle spawns; seeded so that headless runs repeat exactly.</summary>
     internal static System.Random random = new(RandomSeed);
@@ -27,6 +28,7 @@ internal static class RenderState
         lights.Clear();
         particleSystems.Clear();
         texts.Clear();
+        blobShadows.Clear();
         random = new System.Random(RandomSeed);
         RenderSettings.Reset();
         Primitives.Reset();

@@ -11,6 +11,9 @@ public sealed class Texture2D : Object
     internal int version;
     internal Gpu.GpuTexture? gpu;
 
+    /// <summary>Drawn on the GPU by a camera (the colour of a <see cref="RenderTexture"/>), stored bottom row first.</summary>
+    internal bool isRenderTarget;
+
     public Texture2D(int width, int height)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"A texture needs a positive size, not {width}×{height}.");

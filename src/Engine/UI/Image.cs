@@ -120,6 +120,36 @@ public sealed class Image : Graphic, ILayoutElement
         rt.sizeDelta = new Vector2(s.rect.width * k, s.rect.height * k);
     }
 
+    /// <summary>
+    /// Two rectangles (local units) that this image covers with opaque pixels: for a sliced
+    /// image, the cross between its corners; for a simple one, all of it (given twice). False
+    /// when the sprite shows through there, or the image is see-through or only partly drawn.
+    /// Effects behind it need not be drawn where it covers them.
+    /// </summary>
+    internal bool CoveredBands(float alpha, out Rect a, out Rect b)
+    {
+        a = b = default;
+        Sprite? s = activeSprite;
+        if (s is null || alpha < 0.9f || _preserveAspect || !s.IsOpaqueInside()) return false;
+        Rect r = rectTransform.rect;
+        switch (_type)
+        {
+            case Type.Simple:
+                if (s.border != Vector4.Zero) return false; // the corners may be round
+                a = b = r;
+                return true;
+            case Type.Sliced when _fillCenter && s.border != Vector4.Zero:
+                Vector4 border = s.border * UnitsPerPixel(s);
+                float bx = border.X + border.Z, by = border.Y + border.W;
+                if (bx > r.width || by > r.height) return false; // squeezed corners
+                a = Rect.MinMaxRect(r.xMin + border.X, r.yMin, r.xMax - border.Z, r.yMax);
+                b = Rect.MinMaxRect(r.xMin, r.yMin + border.Y, r.xMax, r.yMax - border.W);
+                return true;
+            default:
+                return false;
+        }
+    }
+
     internal override void Populate(UIMesh mesh)
     {
         Rect r = rectTransform.rect;

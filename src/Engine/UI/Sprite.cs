@@ -48,6 +48,32 @@ public sealed class Sprite : Object
     public static Sprite Create(Texture2D texture) =>
         Create(texture, new Rect(0, 0, texture.width, texture.height), new Vector2(0.5f, 0.5f));
 
+    [NonSerialized] private int _opaqueVersion = -1;
+    [NonSerialized] private bool _opaqueInside;
+
+    /// <summary>
+    /// Whether every pixel between the borders is opaque: the middle columns top to bottom and
+    /// the middle rows side to side (the whole sprite when it has no borders). Worked out once
+    /// per change of the texture.
+    /// </summary>
+    internal bool IsOpaqueInside()
+    {
+        if (_opaqueVersion == texture.version) return _opaqueInside;
+        int x0 = (int)rect.xMin, y0 = (int)rect.yMin, x1 = (int)rect.xMax, y1 = (int)rect.yMax;
+        int ix0 = x0 + (int)MathF.Ceiling(border.X), iy0 = y0 + (int)MathF.Ceiling(border.Y);
+        int ix1 = x1 - (int)MathF.Ceiling(border.Z), iy1 = y1 - (int)MathF.Ceiling(border.W);
+        bool opaque = true;
+        for (int y = y0; y < y1 && opaque; y++)
+            for (int x = x0; x < x1; x++)
+            {
+                bool inside = (x >= ix0 && x < ix1) || (y >= iy0 && y < iy1);
+                if (inside && texture.GetPixel(x, y).a < 0.999f) { opaque = false; break; }
+            }
+        _opaqueInside = opaque;
+        _opaqueVersion = texture.version;
+        return opaque;
+    }
+
     /// <summary>Texture coordinates of the sprite's rectangle: min u, min v, max u, max v.</summary>
     internal Vector4 OuterUV()
     {

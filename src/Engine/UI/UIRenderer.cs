@@ -35,14 +35,25 @@ internal static class UIRenderer
         }
         """;
 
-    internal static void Draw()
+    // Where the screen's top-left corner lies in the window: the picture may sit between bars.
+    private static float s_originX, s_originTop;
+
+    internal static void Draw() => Draw(0, 0, Screen.width, Screen.height);
+
+    /// <summary>Draws the UI into the picture at (<paramref name="originX"/>, <paramref name="originTop"/>) of the window, counted from its top-left.</summary>
+    internal static void Draw(int originX, int originTop, int width, int height)
     {
         // Tweens ran after LateUpdate: lay out and place again unless this is the frame's first pass.
         if (!UISystem.FrameUpdate()) UISystem.RefreshIfChanged();
         List<UIDrawList.Group> groups = UIDrawList.groups;
         if (groups.Count == 0) return;
 
+        s_originX = originX;
+        s_originTop = originTop;
         float screenH = Screen.height;
+        // Nothing the UI draws spills onto the bars.
+        bool boxed = originX != 0 || originTop != 0;
+        Rect picture = new(0, 0, width, height);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
@@ -55,15 +66,17 @@ internal static class UIRenderer
             {
                 UIDrawList.Entry e = entries[i];
                 if (!e.draw || e.graphic.destroyed) continue;
-                if (e.clipped != scissor || (e.clipped && e.clip != current))
+                bool clipped = e.clipped || boxed;
+                Rect clip = !e.clipped ? picture : boxed ? Intersect(e.clip, picture) : e.clip;
+                if (clipped != scissor || (clipped && clip != current))
                 {
                     if (scissor) Raylib.EndScissorMode();
-                    scissor = e.clipped;
-                    current = e.clip;
+                    scissor = clipped;
+                    current = clip;
                     if (scissor)
                     {
                         if (current.width <= 0f || current.height <= 0f) continue;
-                        Raylib.BeginScissorMode((int)MathF.Floor(current.xMin), (int)MathF.Floor(screenH - current.yMax),
+                        Raylib.BeginScissorMode((int)MathF.Floor(current.xMin + originX), (int)MathF.Floor(screenH - current.yMax + originTop),
                             (int)MathF.Ceiling(current.width), (int)MathF.Ceiling(current.height));
                     }
                 }
@@ -106,13 +119,18 @@ internal static class UIRenderer
             if (s_mesh.vertices.Count > 0)
             {
                 uint tex = g.mainTexture is { } t && t ? TextureId(t) : 0;
+                // A camera's picture is stored bottom row first, as the UI counts; other textures top row first.
+                s_flipV = !(g.mainTexture is { isRenderTarget: true });
                 if (tex == 0) tex = Rlgl.GetTextureIdDefault();
+                // The parts of a drop shadow that an opaque panel hides are not drawn at all.
+                s_covered = skipHiddenEffects && g is Image img && !shaded && img.CoveredBands(baseColor.a, out s_coverA, out s_coverB);
                 for (int i = 0; i < s_effects.Count; i++)
                 {
                     Shadow fx = s_effects[i];
                     if (!fx.isActiveAndEnabled) continue;
                     for (int k = 0; k < fx.CopyCount; k++) EmitMesh(m, tex, EffectColor(fx, baseColor), true, fx.CopyOffset(k), alpha, screenH);
                 }
+                s_covered = false;
                 EmitMesh(m, tex, baseColor, false, Vector2.Zero, alpha, screenH);
             }
         }
@@ -152,18 +170,36 @@ internal static class UIRenderer
         Rlgl.Begin(DrawMode.Quads);
         for (int i = 0; i + 2 < verts.Count; i += 3)
         {
+            if (replace && s_covered && Hidden(verts[i].position + offset, verts[i + 1].position + offset, verts[i + 2].position + offset)) continue;
             for (int k = 0; k < 4; k++)
             {
                 UIVertex v = verts[i + Math.Min(k, 2)];
                 Color c = replace ? color : v.color;
                 if (!replace) c.a *= alpha;
                 // Textures are stored top row first; UI texture coordinates count up from the bottom.
-                Vertex(m, v.position + offset, new Vector2(v.uv.X, 1f - v.uv.Y), c, screenH);
+                Vertex(m, v.position + offset, new Vector2(v.uv.X, s_flipV ? 1f - v.uv.Y : v.uv.Y), c, screenH);
             }
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
+
+    // The opaque parts of the graphic being drawn, while its effect copies go out.
+    private static bool s_covered, s_flipV = true;
+
+    /// <summary>Skip what opaque panels hide of their shadows; off draws it all (for comparisons).</summary>
+    internal static bool skipHiddenEffects = true;
+    private static Rect s_coverA, s_coverB;
+
+    private static bool Hidden(Vector2 a, Vector2 b, Vector2 c)
+    {
+        float x0 = MathF.Min(a.X, MathF.Min(b.X, c.X)), x1 = MathF.Max(a.X, MathF.Max(b.X, c.X));
+        float y0 = MathF.Min(a.Y, MathF.Min(b.Y, c.Y)), y1 = MathF.Max(a.Y, MathF.Max(b.Y, c.Y));
+        return Inside(s_coverA, x0, y0, x1, y1) || Inside(s_coverB, x0, y0, x1, y1);
+    }
+
+    private static bool Inside(Rect r, float x0, float y0, float x1, float y1) =>
+        x0 >= r.xMin - 1e-3f && x1 <= r.xMax + 1e-3f && y0 >= r.yMin - 1e-3f && y1 <= r.yMax + 1e-3f;
 
     private static void DrawText(Text text, Matrix4x4 m, Color baseColor, float alpha, float screenH)
     {
@@ -187,7 +223,9 @@ internal static class UIRenderer
     private static void EmitGlyphs(TextLayout layout, FontAtlas atlas, Matrix4x4 m, Color color, bool effect, Vector2 offset, Color baseColor, float screenH)
     {
         List<TextLayout.Placed> glyphs = layout.glyphs;
-        float k = layout.pixelHeight / atlas.baseSize, pad = atlas.padding;
+        // One texel of the atlas's empty padding keeps the glyph's soft edge; the rest is empty
+        // pixels that a software rasteriser would blend for nothing (about half of each quad).
+        float k = layout.pixelHeight / atlas.baseSize, pad = MathF.Min(atlas.padding, 1f);
         float tw = atlas.textureWidth, th = atlas.textureHeight;
         float boldShift = layout.fontSize * 0.04f;
         Rlgl.CheckRenderBatchLimit(glyphs.Count * 8);
@@ -227,7 +265,14 @@ internal static class UIRenderer
         Vector3 w = Vector3.Transform(new Vector3(local, 0f), m);
         Rlgl.Color4ub(ToByte(c.r), ToByte(c.g), ToByte(c.b), ToByte(c.a));
         Rlgl.TexCoord2f(uv.X, uv.Y);
-        Rlgl.Vertex2f(w.X, screenH - w.Y);
+        Rlgl.Vertex2f(w.X + s_originX, screenH - w.Y + s_originTop);
+    }
+
+    private static Rect Intersect(Rect a, Rect b)
+    {
+        float x0 = MathF.Max(a.xMin, b.xMin), y0 = MathF.Max(a.yMin, b.yMin);
+        float x1 = MathF.Min(a.xMax, b.xMax), y1 = MathF.Min(a.yMax, b.yMax);
+        return Rect.MinMaxRect(x0, y0, MathF.Max(x0, x1), MathF.Max(y0, y1));
     }
 
     private static byte ToByte(float v) => (byte)(Mathx.Clamp01(v) * 255f + 0.5f);

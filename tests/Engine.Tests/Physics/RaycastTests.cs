@@ -94,6 +94,9 @@ public sealed class RaycastTests : PhysicsScene
         Assert.NotNull(buffer[0]);
         var big = new Collider[8];
         Assert.Equal(4, Physics.OverlapSphereNonAlloc(Vector3.Zero, 4f, big));
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) Physics.OverlapSphereNonAlloc(new Vector3(0f, 0f, i * 0.01f), 4f, big);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before); // per-frame queries (a blast, a sweep) cost no garbage
     }
 
     [Fact]

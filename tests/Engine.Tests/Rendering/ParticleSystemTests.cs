@@ -27,6 +27,23 @@ public sealed class ParticleSystemTests : IDisposable
         return ps;
     }
 
+    [Theory]
+    [InlineData(90, 0f)]   // a kill's confetti
+    [InlineData(0, 50f)]   // a steady fountain
+    public void Playing_makes_room_up_front_so_the_effect_allocates_nothing(int burst, float rate)
+    {
+        ParticleSystem ps = Burst(burst, lifetime: 1f, loop: rate > 0f);
+        var emission = ps.emission;
+        emission.rateOverTime = rate;
+        if (burst == 0) emission.SetBursts();
+        ps.Play();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        _host.Step(50);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(ps.particleCount > 30, $"{ps.particleCount} particles");
+        Assert.Equal(0, allocated);
+    }
+
     [Fact]
     public void A_burst_lives_its_lifetime_and_then_the_system_stops()
     {

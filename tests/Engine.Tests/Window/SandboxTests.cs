@@ -62,6 +62,23 @@ public sealed class SandboxTests : IDisposable
     }
 
     [Fact]
+    public void The_dummy_turns_its_face_to_the_camera_and_the_face_is_lit()
+    {
+        Transform head = Object.FindObjectOfType<SandboxDummy>()!.transform.Find("Head")!;
+        Vector3 toCamera = Vector3.Normalize(Camera.main!.transform.position - head.position);
+        Vector3 face = -head.forward; // the dummy is built facing -z
+        Assert.True(Vector3.Dot(face, toCamera) > MathF.Cos(20f * Mathx.Deg2Rad), $"the face looks along {face}, the camera is along {toCamera}");
+
+        // The side of the head the camera sees most gets light from the sun, not ambient alone.
+        Vector3 seen = new[] { head.right, -head.right, head.up, -head.up, head.forward, -head.forward }.MaxBy(n => Vector3.Dot(n, toCamera));
+        Light sun = Light.main!;
+        var key = new Vector3(sun.color.r, sun.color.g, sun.color.b) * sun.intensity;
+        var ambient = new Vector3(RenderSettings.ambientLight.r, RenderSettings.ambientLight.g, RenderSettings.ambientLight.b);
+        Vector3 light = Lighting.Light(seen, sun.direction, key, ambient);
+        Assert.True(light.X > 0.7f, $"the seen side {seen} gets {light}");
+    }
+
+    [Fact]
     public void Boxes_scatter_when_punched()
     {
         GameObject box = GameObject.Find("Box 1")!;

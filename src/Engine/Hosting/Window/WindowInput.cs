@@ -20,31 +20,31 @@ internal sealed class WindowInput
     private bool _buttonDown;
     private Vector2 _pointer = new(float.NaN);
 
-    /// <param name="screenHeight">The window's height in pixels, to flip y.</param>
+    /// <param name="view">The picture's place in the window: pointer positions are mapped into it.</param>
     /// <param name="queued">The left-button events this poll took, when the platform can tell (else null).</param>
-    public void Read(int screenHeight, X11ButtonQueue? queued)
+    public void Read(Viewport view, X11ButtonQueue? queued)
     {
-        ReadPointer(screenHeight, queued);
+        ReadPointer(view, queued);
         ReadKeys();
     }
 
-    private void ReadPointer(int screenHeight, X11ButtonQueue? queued)
+    private void ReadPointer(Viewport view, X11ButtonQueue? queued)
     {
         if (queued is not null)
         {
             for (int i = 0; i < queued.Count; i++)
             {
                 X11ButtonQueue.Event e = queued[i];
-                SetButton(e.down, new Vector2(e.x, screenHeight - e.y));
+                SetButton(e.down, view.FromWindow(e.x, e.y), view.Contains(e.x, e.y));
             }
         }
         Vector2 raw = RL.GetMousePosition();
-        var p = new Vector2(raw.X, screenHeight - raw.Y);
+        Vector2 p = view.FromWindow(raw.X, raw.Y);
         // Compared with the last read rather than with raylib's previous poll, so a poll that
         // nobody read after (a screenshot's extra frame) cannot hide a press or a release. It also
         // catches an event that reached the poll after the queue was copied.
         bool down = RL.IsMouseButtonDown(MouseButton.Left);
-        if (down != _buttonDown) SetButton(down, p);
+        if (down != _buttonDown) SetButton(down, p, view.Contains(raw.X, raw.Y));
         else if (p != _pointer)
         {
             _pointer = p;
@@ -52,13 +52,14 @@ internal sealed class WindowInput
         }
     }
 
-    private void SetButton(bool down, Vector2 p)
+    /// <param name="onPicture">False for a press on a bar beside the picture: that press touches nothing.</param>
+    private void SetButton(bool down, Vector2 p, bool onPicture)
     {
         if (down == _buttonDown) return;
         _buttonDown = down;
         _pointer = p;
         // Input may already have cancelled the touch (focus lost while pressed).
-        if (down) { if (!Input.RawPressed) Input.PointerDown(p); }
+        if (down) { if (!Input.RawPressed && onPicture) Input.PointerDown(p); }
         else if (Input.RawPressed) Input.PointerUp(p);
     }
 

@@ -7,8 +7,9 @@ namespace Engine.Hosting.Window;
 
 /// <summary>
 /// The engine in a desktop window: a portrait, resizable raylib window that keeps running
-/// when it loses focus or is minimised. It turns the mouse into touch 0 (screen pixels, origin
-/// bottom-left), a few keys into key events, size changes into <see cref="Screen"/>, focus and
+/// when it loses focus or is minimised. The picture keeps its aspect inside the window with
+/// black bars (<see cref="Viewport"/>); <see cref="Screen"/> is that picture's size. It turns
+/// the mouse into touch 0 (screen pixels of the picture, origin bottom-left), a few keys into key events, size changes into <see cref="Screen"/>, focus and
 /// minimise into the focus and pause messages, and draws the 3D scene and then the UI each
 /// frame. It paces the frames itself and polls the window's events several times a frame, so
 /// clicks shorter than a frame still arrive as a press and a release. Every raylib call happens
@@ -30,15 +31,20 @@ public sealed class WindowPlatform : IPlatform
     private readonly int _thread = Environment.CurrentManagedThreadId;
     private bool _shouldClose, _focused, _minimized, _inFrame, _disposed;
     private int _width, _height;
+    private readonly float _aspect;
+    private Viewport _view;
     private long _deadline;
 
     public WindowPlatform(EngineHostOptions options)
     {
+        _aspect = options.Aspect;
         string? problem = DisplayCheck.Problem();
         if (problem is not null) throw new WindowUnavailableException(problem);
 
         RaylibLog.Install();
-        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.VSyncHint);
+        ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.VSyncHint;
+        if (options.Multisampling) flags |= ConfigFlags.Msaa4xHint;
+        RL.SetConfigFlags(flags);
         RL.InitWindow(Math.Max(MinWidth, options.Width), Math.Max(MinHeight, options.Height), options.Title);
         DisplayCheck.Release(); // the window's own connection keeps the server up from here
         if (!RL.IsWindowReady()) throw new WindowUnavailableException("the window system refused to open a window");
@@ -101,7 +107,7 @@ public sealed class WindowPlatform : IPlatform
         RL.PollInputEvents();
         // raylib's resize flag lasts only until its next poll, so the size is compared instead.
         if (RL.GetRenderWidth() != _width || RL.GetRenderHeight() != _height) UpdateScreen();
-        _input.Read(_height, _buttonQueue);
+        _input.Read(_view, _buttonQueue);
     }
 
     public void Render()
@@ -115,11 +121,24 @@ public sealed class WindowPlatform : IPlatform
         if (!_minimized) DrawFrame();
     }
 
+    /// <summary>Stopwatch ticks the last frame spent issuing its drawing, and in the swap (where a software rasteriser finishes).</summary>
+    internal static long lastDrawTicks, lastSwapTicks, lastSceneTicks;
+
     private void DrawFrame()
     {
+        long start = Stopwatch.GetTimestamp();
+        DrawPicture();
+        lastDrawTicks = Stopwatch.GetTimestamp() - start;
+    }
+
+    private void DrawPicture()
+    {
         int w = RL.GetRenderWidth(), h = RL.GetRenderHeight();
-        _scene.Draw(w, h);
-        UI.UIRenderer.Draw();
+        // The whole window goes black first: whatever the picture does not cover is a bar.
+        long t0 = Stopwatch.GetTimestamp();
+        _scene.Draw(w, h, _view.x, _view.bottom);
+        lastSceneTicks = Stopwatch.GetTimestamp() - t0;
+        UI.UIRenderer.Draw(_view.x, _view.top, _view.width, _view.height);
     }
 
     public void Present()
@@ -139,8 +158,10 @@ public sealed class WindowPlatform : IPlatform
     /// </summary>
     private void EndFrame()
     {
+        long start = Stopwatch.GetTimestamp();
         Rlgl.DrawRenderBatchActive();
         RL.SwapScreenBuffer();
+        lastSwapTicks = Stopwatch.GetTimestamp() - start;
         _inFrame = false;
     }
 
@@ -210,6 +231,31 @@ public sealed class WindowPlatform : IPlatform
         return true;
     }
 
+    /// <summary>Draws the current state once more and reads it back: pixels top row first, window size.</summary>
+    internal unsafe Raylib_cs.Color[] CaptureFrame(out int width, out int height)
+    {
+        CheckThread();
+        RL.BeginDrawing();
+        DrawFrame();
+        Rlgl.DrawRenderBatchActive();
+        Image img = RL.LoadImageFromScreen();
+        EndFrame();
+        try
+        {
+            width = img.Width;
+            height = img.Height;
+            var px = new Raylib_cs.Color[width * height];
+            Raylib_cs.Color* colors = RL.LoadImageColors(img);
+            new ReadOnlySpan<Raylib_cs.Color>(colors, px.Length).CopyTo(px);
+            RL.UnloadImageColors(colors);
+            return px;
+        }
+        finally
+        {
+            RL.UnloadImage(img);
+        }
+    }
+
     public void Dispose()
     {
         if (_disposed) return;
@@ -229,8 +275,9 @@ public sealed class WindowPlatform : IPlatform
     {
         _width = RL.GetRenderWidth();
         _height = RL.GetRenderHeight();
+        _view = Viewport.Fit(_width, _height, _aspect);
         float scale = RL.GetWindowScaleDPI().X;
-        Screen.Set(_width, _height, 96f * (scale > 0f ? scale : 1f));
+        Screen.Set(_view.width, _view.height, 96f * (scale > 0f ? scale : 1f));
     }
 
     private void CheckThread()

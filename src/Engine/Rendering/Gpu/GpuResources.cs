@@ -30,7 +30,7 @@ internal static class GpuResources
         }
         foreach (GpuTexture g in s_textures)
         {
-            RL.UnloadTexture(g.texture);
+            UnloadGpu(g);
             if (g.owner.TryGetTarget(out Texture2D? t) && t.gpu == g) t.gpu = null;
         }
         s_meshes.Clear();
@@ -150,6 +150,16 @@ internal static class GpuResources
     {
         if (!s_open) return null;
         GpuTexture? g = tex.gpu;
+        if (tex.isRenderTarget)
+        {
+            if (g is not null) return g;
+            Raylib_cs.RenderTexture2D rt = RL.LoadRenderTexture(tex.width, tex.height);
+            g = new GpuTexture(tex) { texture = rt.Texture, target = rt, bilinear = true };
+            RL.SetTextureFilter(rt.Texture, Raylib_cs.TextureFilter.Bilinear);
+            tex.gpu = g;
+            s_textures.Add(g);
+            return g;
+        }
         if (g is not null && g.version == tex.version && g.bilinear == tex.bilinear) return g;
         if (g is not null && (g.texture.Width != tex.width || g.texture.Height != tex.height))
         {
@@ -186,9 +196,15 @@ internal static class GpuResources
         tex.gpu = null;
     }
 
+    private static void UnloadGpu(GpuTexture g)
+    {
+        if (g.target is { } rt) RL.UnloadRenderTexture(rt);
+        else RL.UnloadTexture(g.texture);
+    }
+
     private static void Unload(GpuTexture g)
     {
-        RL.UnloadTexture(g.texture);
+        UnloadGpu(g);
         s_textures.Remove(g);
         if (g.owner.TryGetTarget(out Texture2D? t) && t.gpu == g) t.gpu = null;
     }

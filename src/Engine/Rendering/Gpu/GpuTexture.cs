@@ -4,6 +4,9 @@ namespace Engine.Gpu;
 internal sealed class GpuTexture
 {
     public Raylib_cs.Texture2D texture;
+
+    /// <summary>Set when the texture is a camera's render target (its colour is <see cref="texture"/>).</summary>
+    public Raylib_cs.RenderTexture2D? target;
     public int version;
     public bool bilinear;
     public readonly WeakReference<Texture2D> owner;

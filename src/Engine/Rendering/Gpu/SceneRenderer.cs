@@ -5,9 +5,12 @@ using RL = Raylib_cs.Raylib;
 namespace Engine.Gpu;
 
 /// <summary>
-/// Draws the 3D scene for every enabled camera in depth order: its clear (sky gradient or
-/// colour), opaque meshes, see-through meshes back to front, 3D texts, then particles.
-/// Window thread only; everything it needs per frame is cached, so drawing allocates nothing.
+/// Draws the 3D scene for every enabled camera in depth order (cameras with a target texture
+/// first): its clear, opaque meshes (the small plain ones in one batch), the gradient sky on
+/// the pixels they left, blob shadows, see-through meshes back to front, 3D texts, then
+/// particles. A software rasteriser pays for every pixel and every call, so each step keeps
+/// both few. Window thread only; everything it needs per frame is cached, so drawing
+/// allocates nothing.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
@@ -29,12 +32,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    private Raylib_cs.Shader _surface, _sky;
+    private Raylib_cs.Shader _surface;
     private Raylib_cs.Material _material;
     private Raylib_cs.Texture2D _whiteTexture;
-    private int _locLightDir, _locLightColor, _locAmbient, _locUnlit, _locEmission, _locFill, _locEmpty, _locMirrored;
-    private int _locViewport, _locRight, _locUp, _locForward, _locTan, _locTop, _locHorizon, _locBottom, _locExponent;
+    private int _locLightDir, _locLightColor, _locAmbient, _locUnlit, _locEmission, _locFill, _locEmpty;
     private readonly Texture2D[] _sprites = new Texture2D[3];
+    private readonly Texture2D _shadow = SpriteImages.CreateShadow();
+    private readonly MeshBatch _batch = new();
+
+    /// <summary>Small plain meshes go through one batched draw; off draws each alone (for comparisons).</summary>
+    internal static bool batching = true;
     private readonly List<Camera> _cameras = new();
     private Item[] _transparent = new Item[64];
     private int _transparentCount;
@@ -42,19 +49,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<float> _lineWidths = new();
 
     // Last values sent to the surface shader, so unchanged uniforms are not sent again.
-    private float _lastUnlit = -1f, _lastMirrored = -1f;
+    private float _lastUnlit = -1f;
     private Vector3 _lastEmission = new(-1f);
     private Vector4 _lastFill = new(-1f), _lastEmpty = new(-1f);
 
     private Vector3 _lightDir, _lightColor, _ambient;
     private readonly Vector4[] _frustum = new Vector4[6];
     private int _frame;
+    private int _originX, _originY;
+    private Material? _lateSky;
+    private bool _toTexture;
 
     public SceneRenderer()
     {
         _surface = RL.LoadShaderFromMemory(Shaders.SurfaceVertex, Shaders.SurfaceFragment);
-        _sky = RL.LoadShaderFromMemory(null, Shaders.SkyFragment);
-        if (!RL.IsShaderValid(_surface) || !RL.IsShaderValid(_sky))
+        if (!RL.IsShaderValid(_surface))
             throw new InvalidOperationException("The built-in shaders did not compile (see the warnings above).");
         _locLightDir = RL.GetShaderLocation(_surface, "lightDir");
         _locLightColor = RL.GetShaderLocation(_surface, "lightColor");
@@ -63,16 +72,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _locEmission = RL.GetShaderLocation(_surface, "emission");
         _locFill = RL.GetShaderLocation(_surface, "fill");
         _locEmpty = RL.GetShaderLocation(_surface, "emptyColor");
-        _locMirrored = RL.GetShaderLocation(_surface, "mirrored");
-        _locViewport = RL.GetShaderLocation(_sky, "viewport");
-        _locRight = RL.GetShaderLocation(_sky, "camRight");
-        _locUp = RL.GetShaderLocation(_sky, "camUp");
-        _locForward = RL.GetShaderLocation(_sky, "camForward");
-        _locTan = RL.GetShaderLocation(_sky, "tanHalf");
-        _locTop = RL.GetShaderLocation(_sky, "topColor");
-        _locHorizon = RL.GetShaderLocation(_sky, "horizonColor");
-        _locBottom = RL.GetShaderLocation(_sky, "bottomColor");
-        _locExponent = RL.GetShaderLocation(_sky, "exponent");
 
         _material = RL.LoadMaterialDefault();
         _material.Shader = _surface;
@@ -83,15 +82,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         // The material's maps are ours; its shader is unloaded below, so free only the map array.
+        _batch.Dispose();
         RL.MemFree(_material.Maps);
         RL.UnloadShader(_surface);
-        RL.UnloadShader(_sky);
         foreach (Texture2D t in _sprites) GpuResources.Release(t);
+        GpuResources.Release(_shadow);
     }
 
-    /// <summary>Draws every camera into the current frame (inside BeginDrawing).</summary>
-    public void Draw(int width, int height)
+    /// <summary>
+    /// Draws every camera into the current frame (inside BeginDrawing). The window is
+    /// <paramref name="width"/>×<paramref name="height"/>; the picture (the screen the cameras
+    /// know) starts <paramref name="originX"/>, <paramref name="originY"/> pixels from its bottom-left.
+    /// </summary>
+    public void Draw(int width, int height, int originX = 0, int originY = 0)
     {
+        _originX = originX;
+        _originY = originY;
+        RenderCounters.Reset();
         RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
         if (++_frame % 600 == 0) GpuResources.Sweep();
 
@@ -104,7 +111,24 @@ internal sealed unsafe class SceneRenderer : IDisposable
         RL.SetShaderValue(_surface, _locAmbient, _ambient, ShaderUniformDataType.Vec3);
 
         SortCameras();
-        for (int i = 0; i < _cameras.Count; i++) DrawCamera(_cameras[i], width, height);
+        // Cameras that draw into textures go first, so the screen's cameras and the UI show this frame's pictures.
+        for (int i = 0; i < _cameras.Count; i++)
+        {
+            Camera cam = _cameras[i];
+            if (cam.targetTexture is not { } target || !target) continue;
+            if (GpuResources.Get(target.texture) is not { target: { } rt }) continue;
+            int ox = _originX, oy = _originY;
+            _originX = _originY = 0;
+            RL.BeginTextureMode(rt);
+            _toTexture = true;
+            DrawCamera(cam, target.width, target.height);
+            _toTexture = false;
+            RL.EndTextureMode();
+            _originX = ox;
+            _originY = oy;
+        }
+        for (int i = 0; i < _cameras.Count; i++)
+            if (_cameras[i].targetTexture is not { } t || !t) DrawCamera(_cameras[i], width, height);
         _cameras.Clear();
     }
 
@@ -126,7 +150,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void DrawCamera(Camera cam, int width, int height)
     {
         Rect r = cam.pixelRect;
-        int x = (int)MathF.Round(r.x), y = (int)MathF.Round(r.y);
+        int x = (int)MathF.Round(r.x) + _originX, y = (int)MathF.Round(r.y) + _originY;
         int w = Math.Max(1, (int)MathF.Round(r.width)), h = Math.Max(1, (int)MathF.Round(r.height));
         bool full = x <= 0 && y <= 0 && x + w >= width && y + h >= height;
         int top = height - (y + h); // raylib's 2D calls count from the top
@@ -134,12 +158,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         switch (cam.clearFlags)
         {
             case CameraClearFlags.Skybox when RenderSettings.skybox is { } sky && sky.shader.kind == ShaderKind.SkyGradient:
-                Clear(cam.backgroundColor, full, x, top, w, h);
-                DrawSky(cam, sky, x, y, w, h, top);
+                Clear(cam.backgroundColor.WithAlpha(1f), full, x, top, w, h);
+                // A perspective sky goes in after the opaque surfaces, onto only the pixels they left.
+                if (cam.orthographic) DrawSky(cam, sky, x, w, h, top);
+                else _lateSky = sky;
                 break;
             case CameraClearFlags.Skybox:
             case CameraClearFlags.SolidColor:
-                Clear(cam.backgroundColor, full, x, top, w, h);
+                // A picture for the UI may keep a see-through background; the screen is always opaque.
+                Clear(_toTexture ? cam.backgroundColor : cam.backgroundColor.WithAlpha(1f), full, x, top, w, h);
                 break;
             case CameraClearFlags.Depth:
                 Rlgl.DrawRenderBatchActive();
@@ -181,31 +208,111 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         if (full)
         {
-            RL.ClearBackground(GpuResources.ToRaylib(c.WithAlpha(1f)));
+            RL.ClearBackground(GpuResources.ToRaylib(c));
             return;
         }
         RL.BeginScissorMode(x, top, w, h);
-        RL.ClearBackground(GpuResources.ToRaylib(c.WithAlpha(1f)));
+        RL.ClearBackground(GpuResources.ToRaylib(c));
         RL.EndScissorMode();
     }
 
-    private void DrawSky(Camera cam, Material sky, int x, int y, int w, int h, int top)
+    // The sky as a grid of vertex colours: exact at every corner, blended between. A per-pixel
+    // gradient shader cost a software rasteriser about 4 ms a frame for the same picture.
+    private const int SkyColumns = 6, SkyRows = 32;
+
+    private void DrawSky(Camera cam, Material sky, int x, int w, int h, int top)
     {
         Transform t = cam.transform;
-        float tan = cam.orthographic ? 0f : MathF.Tan(cam.fieldOfView * Mathx.Deg2Rad * 0.5f);
-        RL.SetShaderValue(_sky, _locViewport, new Vector4(x, y, w, h), ShaderUniformDataType.Vec4);
-        RL.SetShaderValue(_sky, _locRight, t.right, ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(_sky, _locUp, t.up, ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(_sky, _locForward, t.forward, ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(_sky, _locTan, new Vector2(tan * cam.aspect, tan), ShaderUniformDataType.Vec2);
-        RL.SetShaderValue(_sky, _locTop, (Vector4)sky.GetColor("_TopColor"), ShaderUniformDataType.Vec4);
-        RL.SetShaderValue(_sky, _locHorizon, (Vector4)sky.GetColor("_HorizonColor"), ShaderUniformDataType.Vec4);
-        RL.SetShaderValue(_sky, _locBottom, (Vector4)sky.GetColor("_BottomColor"), ShaderUniformDataType.Vec4);
+        Vector3 right = t.right, up = t.up, forward = t.forward;
+        float tan = cam.orthographic ? 0f : MathF.Tan(cam.fieldOfView * Mathx.Deg2Rad * 0.5f), tanX = tan * cam.aspect;
+        Color topColor = sky.GetColor("_TopColor"), horizon = sky.GetColor("_HorizonColor"), bottom = sky.GetColor("_BottomColor");
         float exponent = sky.TryGetFloat("_Exponent", out float e) && e > 0f ? e : 1f;
-        RL.SetShaderValue(_sky, _locExponent, exponent, ShaderUniformDataType.Float);
-        RL.BeginShaderMode(_sky);
-        RL.DrawRectangle(x, top, w, h, new Raylib_cs.Color(255, 255, 255, 255));
-        RL.EndShaderMode();
+        Rlgl.SetTexture(_whiteTexture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        for (int j = 0; j < SkyRows; j++)
+        {
+            float ny0 = 1f - 2f * j / SkyRows, ny1 = 1f - 2f * (j + 1) / SkyRows;
+            float y0 = top + h * (float)j / SkyRows, y1 = top + h * (float)(j + 1) / SkyRows;
+            for (int i = 0; i < SkyColumns; i++)
+            {
+                float nx0 = -1f + 2f * i / SkyColumns, nx1 = -1f + 2f * (i + 1) / SkyColumns;
+                float x0 = x + w * (float)i / SkyColumns, x1 = x + w * (float)(i + 1) / SkyColumns;
+                SkyVertex(x0, y0, nx0, ny0);
+                SkyVertex(x0, y1, nx0, ny1);
+                SkyVertex(x1, y1, nx1, ny1);
+                SkyVertex(x1, y0, nx1, ny0);
+            }
+        }
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+
+        void SkyVertex(float px, float py, float nx, float ny)
+        {
+            Vector3 dir = Mathx.SafeNormalize(forward + right * (nx * tanX) + up * (ny * tan));
+            Color c = SkyColor(dir.Y, topColor, horizon, bottom, exponent);
+            Raylib_cs.Color rc = GpuResources.ToRaylib(c.WithAlpha(1f));
+            Rlgl.Color4ub(rc.R, rc.G, rc.B, 255);
+            Rlgl.TexCoord2f(0f, 0f);
+            Rlgl.Vertex2f(px, py);
+        }
+    }
+
+    /// <summary>
+    /// The same grid as <see cref="DrawSky"/>, placed just inside the far plane and depth-tested
+    /// (not written), so it fills only where no surface was drawn: on a level's half-screen of
+    /// ground, that is half the sky's pixels saved.
+    /// </summary>
+    private void DrawSkyBehind(Camera cam, Material sky)
+    {
+        Transform t = cam.transform;
+        Vector3 eye = t.position, right = t.right, up = t.up, forward = t.forward;
+        float tan = MathF.Tan(cam.fieldOfView * Mathx.Deg2Rad * 0.5f), tanX = tan * cam.aspect;
+        float depth = cam.farClipPlane * 0.95f;
+        Color topColor = sky.GetColor("_TopColor"), horizon = sky.GetColor("_HorizonColor"), bottom = sky.GetColor("_BottomColor");
+        float exponent = sky.TryGetFloat("_Exponent", out float e) && e > 0f ? e : 1f;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetTexture(_whiteTexture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        for (int j = 0; j < SkyRows; j++)
+        {
+            float ny0 = 1f - 2f * j / SkyRows, ny1 = 1f - 2f * (j + 1) / SkyRows;
+            for (int i = 0; i < SkyColumns; i++)
+            {
+                float nx0 = -1f + 2f * i / SkyColumns, nx1 = -1f + 2f * (i + 1) / SkyColumns;
+                SkyVertex(nx0, ny0);
+                SkyVertex(nx0, ny1);
+                SkyVertex(nx1, ny1);
+                SkyVertex(nx1, ny0);
+            }
+        }
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+
+        void SkyVertex(float nx, float ny)
+        {
+            Vector3 ray = forward + right * (nx * tanX) + up * (ny * tan);
+            Color c = SkyColor(Mathx.SafeNormalize(ray).Y, topColor, horizon, bottom, exponent);
+            Raylib_cs.Color rc = GpuResources.ToRaylib(c.WithAlpha(1f));
+            Rlgl.Color4ub(rc.R, rc.G, rc.B, 255);
+            Rlgl.TexCoord2f(0f, 0f);
+            Vector3 p = eye + ray * depth;
+            Rlgl.Vertex3f(p.X, p.Y, p.Z);
+        }
+    }
+
+    /// <summary>The gradient sky's colour at elevation <paramref name="e"/> (the y of a unit view direction).</summary>
+    internal static Color SkyColor(float e, Color top, Color horizon, Color bottom, float exponent)
+    {
+        e = Math.Clamp(e, -1f, 1f);
+        return e >= 0f
+            ? Color.LerpUnclamped(horizon, top, MathF.Pow(e, exponent))
+            : Color.LerpUnclamped(horizon, bottom, MathF.Pow(-e, exponent));
     }
 
     // ---- meshes -------------------------------------------------------------------------------
@@ -234,14 +341,55 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 };
                 continue;
             }
-            DrawMesh(mr, mat);
+            if (batching && MeshBatch.Accepts(mr.mesh, mat)) _batch.Add(mr.mesh, mat, mr.transform.localToWorldMatrix, this);
+            else DrawMesh(mr, mat);
         }
+        _batch.Flush(this);
+        if (_lateSky is { } sky)
+        {
+            DrawSkyBehind(cam, sky);
+            _lateSky = null;
+        }
+        DrawBlobShadows(cam);
         if (_transparentCount == 0) return;
         Array.Sort(_transparent, 0, _transparentCount, _order);
         Rlgl.DisableDepthMask();
         for (int i = 0; i < _transparentCount; i++) DrawMesh(_transparent[i].renderer, _transparent[i].material);
         Rlgl.EnableDepthMask();
         Array.Clear(_transparent, 0, _transparentCount);
+    }
+
+    /// <summary>Every blob shadow as one batch of ground quads: depth-tested, not written, blended over the ground.</summary>
+    private void DrawBlobShadows(Camera cam)
+    {
+        var shadows = RenderState.blobShadows;
+        if (shadows.Count == 0) return;
+        GpuTexture? tex = GpuResources.Get(_shadow);
+        if (tex is null) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetTexture(tex.texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        for (int i = 0; i < shadows.Count; i++)
+        {
+            BlobShadow s = shadows[i];
+            if (!cam.Draws(s.gameObject.layer)) continue;
+            s.GetQuad(out Vector3 c, out float diameter, out float alpha);
+            if (alpha <= 0.004f || diameter <= 0f) continue;
+            float r = diameter * 0.5f;
+            if (!InFrustum(c, r)) continue;
+            Rlgl.Color4ub(255, 255, 255, (byte)(Mathx.Clamp01(alpha) * 255f + 0.5f));
+            Vertex(c + new Vector3(-r, 0f, -r), 0f, 0f);
+            Vertex(c + new Vector3(-r, 0f, r), 0f, 1f);
+            Vertex(c + new Vector3(r, 0f, r), 1f, 1f);
+            Vertex(c + new Vector3(r, 0f, -r), 1f, 0f);
+        }
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
     }
 
     /// <summary>The six clip planes (inside: dot(plane.xyz, p) + plane.w ≥ 0) of a world-to-clip matrix.</summary>
@@ -313,10 +461,31 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Matrix4x4 model = mr.transform.localToWorldMatrix;
         // A negative scale turns the winding over: cull the other side for this draw.
         bool mirrored = model.GetDeterminant() < 0f;
-        SetFloat(_locMirrored, mirrored ? 1f : 0f, ref _lastMirrored);
         if (mirrored) Rlgl.SetCullFace(0); // front
         RL.DrawMesh(g.mesh, _material, Matrix4x4.Transpose(model));
+        RenderCounters.meshDraws++;
         if (mirrored) Rlgl.SetCullFace(1); // back
+    }
+
+    /// <summary>Draws a batch of meshes already in world space, their colours in the vertices.</summary>
+    internal void DrawBatch(Raylib_cs.Mesh part)
+    {
+        MaterialMap* map = &_material.Maps[(int)MaterialMapIndex.Albedo];
+        map->Color = new Raylib_cs.Color(255, 255, 255, 255);
+        map->Texture = _whiteTexture;
+        SetFloat(_locUnlit, 0f, ref _lastUnlit);
+        if (_lastEmission != Vector3.Zero)
+        {
+            RL.SetShaderValue(_surface, _locEmission, Vector3.Zero, ShaderUniformDataType.Vec3);
+            _lastEmission = Vector3.Zero;
+        }
+        var noFill = new Vector4(2f, 0f, 0f, 1f);
+        if (_lastFill != noFill)
+        {
+            RL.SetShaderValue(_surface, _locFill, noFill, ShaderUniformDataType.Vec4);
+            _lastFill = noFill;
+        }
+        RL.DrawMesh(part, _material, Matrix4x4.Identity);
     }
 
     private void SetFloat(int loc, float value, ref float last)
@@ -400,7 +569,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             {
                 Rectangle rec = font.Recs[gi];
                 GlyphInfo glyph = font.Glyphs[gi];
-                float pad = font.GlyphPadding;
+                float pad = MathF.Min(font.GlyphPadding, 1f); // one texel keeps the soft edge; more is empty fill
                 float x0 = penX + glyph.OffsetX - pad + nudge.X, y0 = penY + glyph.OffsetY - pad + nudge.Y;
                 float gw = rec.Width + 2f * pad, gh = rec.Height + 2f * pad;
                 float u0 = (rec.X - pad) / texW, v0 = (rec.Y - pad) / texH, u1 = (rec.X - pad + gw) / texW, v1 = (rec.Y - pad + gh) / texH;
@@ -506,7 +675,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             {
                 Vector3 a = Vector3.Transform(pos[tris[t]], m), b = Vector3.Transform(pos[tris[t + 1]], m), c = Vector3.Transform(pos[tris[t + 2]], m);
                 Vector3 n = Mathx.SafeNormalize(Mesh.FaceNormal(a, b, c));
-                Vector3 light = _ambient * (0.8f + 0.2f * MathF.Abs(n.Y)) + _lightColor * MathF.Abs(Vector3.Dot(n, _lightDir));
+                // Two-sided: the face turned to the light is the one lit.
+                if (Vector3.Dot(n, _lightDir) > 0f) n = -n;
+                Vector3 light = Lighting.Light(n, _lightDir, _lightColor, _ambient);
                 Color baseColor = hasColors ? color * cols[tris[t]] : color;
                 Raylib_cs.Color rc = GpuResources.ToRaylib(new Color(baseColor.r * light.X, baseColor.g * light.Y, baseColor.b * light.Z, baseColor.a));
                 Rlgl.Color4ub(rc.R, rc.G, rc.B, rc.A);

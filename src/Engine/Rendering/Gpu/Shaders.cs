@@ -3,6 +3,11 @@ namespace Engine.Gpu;
 /// <summary>GLSL 330 sources of the built-in shaders.</summary>
 internal static class Shaders
 {
+    // Lighting is worked out per vertex: the meshes are flat-shaded (each face's corners share
+    // its normal), so the picture is the same as per pixel, and a software rasteriser spends its
+    // time per pixel. lightDir is the direction the light travels, normalised; the formula is
+    // Lighting.Light's. Back faces are culled, and a mirrored object's normals still point out,
+    // so the normal is never turned over here.
     internal const string SurfaceVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -11,38 +16,39 @@ internal static class Shaders
         in vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matNormal;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
         out vec2 fragTexCoord;
         out vec4 fragColor;
-        out vec3 fragNormal;
+        out vec3 fragLight;
         out vec3 fragLocal;
         void main()
         {
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
             fragLocal = vertexPosition;
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            vec3 light = ambient * (0.8 + 0.2 * n.y) + lightColor * max(dot(n, -lightDir), 0.0);
+            float top = max(light.r, max(light.g, light.b));
+            fragLight = top > 1.0 ? light / top : light;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
-    // lightDir is the direction the light travels, normalised. fill: x amount (above 1: no fill),
-    // y axis (0 x, 1 y, 2 z), z/w the mesh's extent along that axis.
+    // fill: x amount (above 1: no fill), y axis (0 x, 1 y, 2 z), z/w the mesh's extent along that axis.
     internal const string SurfaceFragment = """
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
-        in vec3 fragNormal;
+        in vec3 fragLight;
         in vec3 fragLocal;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
-        uniform vec3 lightDir;
-        uniform vec3 lightColor;
-        uniform vec3 ambient;
         uniform float unlit;
         uniform vec3 emission;
         uniform vec4 fill;
         uniform vec4 emptyColor;
-        uniform float mirrored;
         out vec4 finalColor;
         void main()
         {
@@ -53,37 +59,8 @@ internal static class Shaders
                 float t = (c - fill.z) / max(fill.w - fill.z, 0.00001);
                 if (t > fill.x) base = vec4(emptyColor.rgb * fragColor.rgb, emptyColor.a * base.a);
             }
-            vec3 n = normalize(fragNormal);
-            // Faces seen from behind light from their other side; a mirrored object shows its back faces.
-            if (gl_FrontFacing == (mirrored > 0.5)) n = -n;
-            vec3 light = ambient * (0.8 + 0.2 * n.y) + lightColor * max(dot(n, -lightDir), 0.0);
-            vec3 rgb = mix(base.rgb * light, base.rgb, unlit) + emission;
-            finalColor = vec4(rgb, base.a);
-        }
-        """;
-
-    // Drawn as a screen rectangle; every pixel finds its view direction from the camera basis.
-    internal const string SkyFragment = """
-        #version 330
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        uniform vec4 viewport;
-        uniform vec3 camRight;
-        uniform vec3 camUp;
-        uniform vec3 camForward;
-        uniform vec2 tanHalf;
-        uniform vec4 topColor;
-        uniform vec4 horizonColor;
-        uniform vec4 bottomColor;
-        uniform float exponent;
-        out vec4 finalColor;
-        void main()
-        {
-            vec2 ndc = (gl_FragCoord.xy - viewport.xy) / viewport.zw * 2.0 - 1.0;
-            vec3 dir = normalize(camForward + camRight * ndc.x * tanHalf.x + camUp * ndc.y * tanHalf.y);
-            float e = clamp(dir.y, -1.0, 1.0);
-            vec4 c = e >= 0.0 ? mix(horizonColor, topColor, pow(e, exponent)) : mix(horizonColor, bottomColor, pow(-e, exponent));
-            finalColor = vec4(c.rgb, 1.0);
+            vec3 rgb = mix(base.rgb * fragLight, base.rgb, unlit) + emission;
+            finalColor = vec4(min(rgb, vec3(1.0)), base.a);
         }
         """;
 }

@@ -24,6 +24,22 @@ internal static class SpriteImages
         return tex;
     }
 
+    /// <summary>A black disc, dark in the middle and soft all the way to its rim: a blob shadow.</summary>
+    internal static Texture2D CreateShadow()
+    {
+        var tex = new Texture2D(Size, Size) { name = "BlobShadow" };
+        for (int y = 0; y < Size; y++)
+            for (int x = 0; x < Size; x++)
+            {
+                float u = (x + 0.5f) / Size * 2f - 1f, v = (y + 0.5f) / Size * 2f - 1f;
+                float d = MathF.Sqrt(u * u + v * v);
+                float t = Mathx.Clamp01((d - 0.3f) / 0.7f);
+                tex.SetPixel(x, y, new Color(0f, 0f, 0f, 1f - t * t * (3f - 2f * t)));
+            }
+        tex.Apply();
+        return tex;
+    }
+
     private static float Dot(float u, float v)
     {
         float d = MathF.Sqrt(u * u + v * v);

@@ -102,6 +102,7 @@ public sealed class ParticleSystem : Behaviour
             _emitCarry = 0f;
             _nextBurst = 0;
             _delayLeft = _startDelay;
+            Reserve();
         }
         Register();
         if (withChildren) ForChildren(static (ps, _) => ps.Play(false), 0);
@@ -289,6 +290,21 @@ public sealed class ParticleSystem : Behaviour
             p.position += p.velocity * dt;
             p.rotation += p.angularVelocity * dt;
         }
+    }
+
+    /// <summary>
+    /// Room for as many particles as the settings keep alive at once, made when play starts, so
+    /// the frames of the effect itself (a hit, a kill) do not grow the buffer.
+    /// </summary>
+    private void Reserve()
+    {
+        float life = MathF.Max(_startLifetime.min, _startLifetime.max);
+        int bursts = 0;
+        foreach (ParticleBurst b in _bursts) bursts += b.count;
+        int cycles = _loop ? (int)MathF.Ceiling(life / MathF.Max(_duration, 0.0001f)) + 1 : 1;
+        long wanted = (long)bursts * cycles + (long)MathF.Ceiling(_rateOverTime * life) + 1;
+        int size = (int)Math.Min(_maxParticles, wanted);
+        if (size > _particles.Length) Array.Resize(ref _particles, size);
     }
 
     private void Spawn(Matrix4x4 localToWorld)
