@@ -1,15 +1,19 @@
-"""Builds ui-font.ttf from the heavy CJK face (Noto Sans CJK SC Bold, OFL): ASCII plus the
-characters in charset.txt. Its outlines are cubic (CFF); they are turned into quadratic
-TrueType outlines, the form the UI's font reader and rasteriser take. Name records are kept so
-the copyright and licence stay inside the file. Debian: fonts-noto-cjk python3-fonttools.
-Run with Debian's python: /usr/bin/python3 build-font.py"""
+"""Builds ui-font.ttf: the heavy rounded Latin face (Comfortaa Bold, OFL) for ASCII and the
+heavy CJK face (Noto Sans CJK SC Bold, OFL) for the other characters in charset.txt, merged
+into one TrueType file. The CJK outlines are cubic (CFF); they are turned into quadratic
+TrueType outlines, the form the UI's font reader and rasteriser take, so the two faces merge.
+Layout tables are dropped (the UI places glyphs by advance only). Name records are kept so the
+copyright and licence stay inside the file.
+Debian: fonts-comfortaa fonts-noto-cjk python3-fonttools; run with /usr/bin/python3."""
 import os, sys
 from fontTools import subset
 from fontTools.ttLib import TTFont, newTable
 from fontTools.pens.cu2quPen import Cu2QuPen
 from fontTools.pens.ttGlyphPen import TTGlyphPen
+from fontTools.merge import Merger
 
 here = os.path.dirname(os.path.abspath(__file__))
+latin_src = '/usr/share/fonts/truetype/comfortaa/Comfortaa-Bold.ttf'
 cjk_src = '/usr/share/fonts/opentype/noto/NotoSansCJK-Bold.ttc'
 text = open(os.path.join(here, 'charset.txt'), encoding='utf-8').read().replace('\n', '')
 
@@ -58,6 +62,26 @@ def to_truetype(path):
     font.sfntVersion = '\x00\x01\x00\x00'
     font.save(path)
 
-out = os.path.join(here, 'ui-font.ttf')
-cut(cjk_src, list(range(0x20, 0x7f)) + sorted({ord(c) for c in text if ord(c) > 0x7e}), out, number=2)
-to_truetype(out)
+def strip(path, os2_version=None):
+    font = TTFont(path)
+    for tag in ('GDEF', 'GPOS', 'GSUB', 'gasp', 'vhea', 'vmtx'):
+        if tag in font:
+            del font[tag]
+    if os2_version is not None:
+        font['OS/2'].version = os2_version
+    font.save(path)
+
+tmp_latin = os.path.join(here, '_latin.ttf')
+tmp_cjk = os.path.join(here, '_cjk.ttf')
+try:
+    cut(latin_src, list(range(0x20, 0x7f)), tmp_latin)
+    cut(cjk_src, sorted({ord(c) for c in text if ord(c) > 0x7e}), tmp_cjk, number=2)
+    to_truetype(tmp_cjk)
+    strip(tmp_latin)
+    # Both faces must share the OS/2 layout for the merge; version 4 has the same fields as 3.
+    strip(tmp_cjk, os2_version=TTFont(tmp_latin)['OS/2'].version)
+    Merger().merge([tmp_latin, tmp_cjk]).save(os.path.join(here, 'ui-font.ttf'))
+finally:
+    for p in (tmp_latin, tmp_cjk):
+        if os.path.exists(p):
+            os.remove(p)

@@ -4,8 +4,8 @@ using Raylib_cs;
 namespace Engine.UI;
 
 /// <summary>
-/// The bundled UI font (ASCII plus the game's CJK captions, cut from Noto Sans CJK SC Bold,
-/// OFL 1.1; see Fonts/build-font.py). Metrics come from the TTF itself and work headless; GPU fonts are loaded per
+/// The bundled UI font (ASCII in Comfortaa Bold, the game's CJK captions in Noto Sans CJK SC
+/// Bold, both OFL 1.1; see Fonts/build-font.py). Metrics come from the TTF itself and work headless; GPU fonts are loaded per
 /// size class on the window thread only, and a silent fall-back to raylib's built-in font is
 /// detected and logged.
 /// </summary>
