@@ -38,6 +38,10 @@ public sealed class RectTransform : Transform
     // Resolved size cache. Any change that can resize a rectangle anywhere bumps the epoch; the
     // cache also checks this rectangle's own inputs, which copies may write without a setter.
     private static int s_epoch = 1;
+
+    [NonSerialized] private Matrix4x4 _inverse;
+    [NonSerialized] private int _inverseVersion = -1;
+    [NonSerialized] private bool _inverseValid;
     private static int s_screenWidth, s_screenHeight;
     private int _sizeEpoch;
     private Vector2 _cachedSize, _cachedAnchorMin, _cachedAnchorMax, _cachedSizeDelta;
@@ -404,12 +408,18 @@ public sealed class RectTransform : Transform
     /// </summary>
     internal bool ScreenToLocal(Vector2 screen, out Vector2 local)
     {
-        if (!Matrix4x4.Invert(localToWorldMatrix, out Matrix4x4 inv))
+        // Hit tests ask every element under a finger each frame: keep the inverse until the pose changes.
+        if (_inverseVersion != version)
+        {
+            _inverseValid = Matrix4x4.Invert(localToWorldMatrix, out _inverse);
+            _inverseVersion = version;
+        }
+        if (!_inverseValid)
         {
             local = default;
             return false;
         }
-        Vector3 p = Vector3.Transform(new Vector3(screen, 0f), inv);
+        Vector3 p = Vector3.Transform(new Vector3(screen, 0f), _inverse);
         local = new Vector2(p.X, p.Y);
         return float.IsFinite(local.X) && float.IsFinite(local.Y);
     }

@@ -130,7 +130,8 @@ internal static class UIDrawList
         for (int i = 0; i < children.Count; i++) Walk(children[i], group, alpha, blocks, clip, clipped);
     }
 
-    internal static void Raycast(Vector2 p, List<RaycastResult> results)
+    /// <summary>Every raycast target under <paramref name="p"/>, top-most first; with <paramref name="topOnly"/> just the first.</summary>
+    internal static void Raycast(Vector2 p, List<RaycastResult> results, bool topOnly = false)
     {
         for (int gi = s_sorted.Count - 1; gi >= 0; gi--)
         {
@@ -153,6 +154,7 @@ internal static class UIDrawList
                     screenPosition = p,
                     worldPosition = new Vector3(p, 0f),
                 });
+                if (topOnly) return;
             }
         }
     }

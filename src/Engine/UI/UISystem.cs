@@ -111,11 +111,11 @@ internal static class UISystem
     }
 
     /// <summary>Every raycast target under <paramref name="screenPoint"/>, top-most first.</summary>
-    internal static void Raycast(Vector2 screenPoint, List<RaycastResult> results)
+    internal static void Raycast(Vector2 screenPoint, List<RaycastResult> results, bool topOnly = false)
     {
         results.Clear();
         RefreshIfChanged();
-        UIDrawList.Raycast(screenPoint, results);
+        UIDrawList.Raycast(screenPoint, results, topOnly);
     }
 
     /// <summary>Re-shows the state of every selectable under <paramref name="root"/> (a canvas group changed).</summary>
