@@ -31,10 +31,19 @@ public sealed class ScreenStackTests : IDisposable
     {
         var canvas = new GameObject("Canvas");
         canvas.AddComponent<CanvasScaler>();
+        EventSystem.EnsureExists();
         var hudGo = new GameObject("HUD");
-        hudGo.transform.SetParent(canvas.transform, false);
+        var hudRect = hudGo.AddComponent<RectTransform>();
+        hudRect.SetParent(canvas.transform, false);
+        hudRect.anchorMin = System.Numerics.Vector2.Zero;
+        hudRect.anchorMax = System.Numerics.Vector2.One;
+        hudRect.sizeDelta = System.Numerics.Vector2.Zero;
         _bg = NewChild(hudGo, "bg").AddComponent<Button>();
         _bg.gameObject.AddComponent<Image>().color = new Color(0f, 0f, 0f, 0.6f);
+        var bgRect = (RectTransform)_bg.transform;
+        bgRect.anchorMin = System.Numerics.Vector2.Zero;
+        bgRect.anchorMax = System.Numerics.Vector2.One;
+        bgRect.sizeDelta = System.Numerics.Vector2.Zero;
         _bg.gameObject.SetActive(false);
         _a = NewFrame<FrameA>(hudGo, "A");
         _b = NewFrame<FrameB>(hudGo, "B");
@@ -64,6 +73,15 @@ public sealed class ScreenStackTests : IDisposable
     }
 
     private void Settle() => _host.Advance(0.5f);
+
+    private void TapBackground()
+    {
+        _host.Touch.Begin(20, 20);
+        _host.Step();
+        _host.Touch.End();
+        _host.Step();
+        Settle();
+    }
 
     [Fact]
     public void Showing_twice_keeps_one_entry_and_only_calls_back()
@@ -122,6 +140,27 @@ public sealed class ScreenStackTests : IDisposable
         _hud.Hide<FrameA>();
         Settle();
         Assert.True(_bg.gameObject.activeSelf); // B is still open
+    }
+
+    [Fact]
+    public void A_tap_on_the_background_closes_a_frame_only_when_it_allows_it()
+    {
+        _a.hideOnTapBg = false;
+        _hud.Show<FrameA>();
+        Settle();
+        Assert.False(_bg.interactable);
+        TapBackground();
+        Assert.Single(_hud.activings);
+
+        _hud.HideCurrent();
+        Settle();
+        _b.hideOnTapBg = true;
+        _hud.Show<FrameB>();
+        Settle();
+        Assert.True(_bg.interactable);
+        TapBackground();
+        Assert.Empty(_hud.activings);
+        Assert.False(_bg.gameObject.activeSelf);
     }
 
     [Fact]
