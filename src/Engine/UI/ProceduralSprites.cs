@@ -54,8 +54,8 @@ public static class ProceduralSprites
                 {
                     var q = Vector2.Abs(new Vector2(x + 0.5f, y + 0.5f) - half) - inner;
                     float d = Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0f) - radius;
-                    // Full inside the shape, easing to nothing blur pixels out (centred on the edge).
-                    float t = Mathx.Clamp01((d + blur * 0.5f) / blur);
+                    // Full inside the shape, easing to nothing at the sprite's edge, blur pixels out.
+                    float t = Mathx.Clamp01(d / blur);
                     float a = 1f - t * t * (3f - 2f * t);
                     tex.SetPixel(x, y, new Color(1f, 1f, 1f, a));
                 }

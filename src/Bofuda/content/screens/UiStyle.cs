@@ -86,23 +86,23 @@ public static class UiStyle
         return img;
     }
 
-    /// <summary>A soft shadow under a rounded shape: larger by the blur on each side and dropped a little.</summary>
-    public static Image Shadow(Transform parent, Vector2 position, Vector2 size, int radius = PanelRadius)
+    /// <summary>A soft drop shadow under an image: its own shape, fading out, dropped a little.</summary>
+    public static Shadow DropShadow(Graphic graphic)
     {
-        Image img = Rect("Shadow", parent, position + new Vector2(0f, -ShadowDrop), size + new Vector2(2f * ShadowBlur, 2f * ShadowBlur))
-            .gameObject.AddComponent<Image>();
-        img.sprite = ProceduralSprites.SoftShadow(radius, ShadowBlur);
-        img.type = Image.Type.Sliced;
-        img.color = ShadowColor;
-        img.raycastTarget = false;
-        return img;
+        Shadow shadow = graphic.gameObject.AddComponent<Shadow>();
+        shadow.effectColor = ShadowColor;
+        shadow.effectDistance = new Vector2(0f, -ShadowDrop);
+        shadow.softness = ShadowBlur;
+        shadow.useGraphicAlpha = true;
+        return shadow;
     }
 
-    /// <summary>A white rounded panel on its soft shadow; the returned panel is where content goes.</summary>
+    /// <summary>A white rounded panel with a soft drop shadow; the returned panel is where content goes.</summary>
     public static Image Panel(string name, Transform parent, Vector2 position, Vector2 size)
     {
-        Shadow(parent, position, size);
-        return Rounded(name, parent, position, size, PanelWhite);
+        Image panel = Rounded(name, parent, position, size, PanelWhite);
+        DropShadow(panel);
+        return panel;
     }
 
     public static Text Label(string name, Transform parent, string text, int size, Color color, Vector2 position, Vector2 box, bool outlined = true)
@@ -132,8 +132,9 @@ public static class UiStyle
         RectTransform root = Rect(name, parent, position, size);
         Image hit = root.gameObject.AddComponent<Image>();
         hit.color = new Color(1f, 1f, 1f, 0f);
-        Shadow(root, new Vector2(0f, -ButtonEdge * 0.5f), size, 36);
-        Rounded("Edge", root, new Vector2(0f, -ButtonEdge * 0.5f), size - new Vector2(0f, ButtonEdge), Darker(color), 36).raycastTarget = false;
+        Image edge = Rounded("Edge", root, new Vector2(0f, -ButtonEdge * 0.5f), size - new Vector2(0f, ButtonEdge), Darker(color), 36);
+        edge.raycastTarget = false;
+        DropShadow(edge);
         Image face = Rounded("Face", root, new Vector2(0f, ButtonEdge * 0.5f), size - new Vector2(0f, ButtonEdge), color, 36);
         face.raycastTarget = false;
         Label("Text", face.transform, caption, ButtonSize, Color.white, Vector2.Zero, size);
