@@ -260,4 +260,27 @@ public sealed class WidgetTests : IDisposable
         _host.Step();
         Assert.Equal(1, clicks);
     }
+
+    [Fact]
+    public void Curved_text_bends_once_a_tenth_of_a_second_after_it_is_enabled()
+    {
+        var go = new GameObject("title");
+        go.AddComponent<RectTransform>().SetParent(Canvas, false);
+        Text text = go.AddComponent<Text>();
+        text.text = "万圣节 3";
+        WarpText warp = go.AddComponent<WarpText>();
+        Assert.Equal(2f, warp.Evaluate(0.25f));
+        Assert.Equal(0f, warp.Evaluate(0.5f));
+
+        float lift = 0f, turn = 0f;
+        warp.ModifyGlyph(0, 0.125f, ref lift, ref turn);
+        Assert.Equal(0f, lift); // not yet
+        _host.Advance(0.12f);
+        warp.ModifyGlyph(0, 0.125f, ref lift, ref turn);
+        Assert.Equal(100f, lift, 1); // half way up to the first crest: 1 × CurveScale
+        Assert.True(turn > 0f, "rising part of the curve turns the glyph up");
+        float lift2 = 0f, turn2 = 0f;
+        warp.ModifyGlyph(1, 0.375f, ref lift2, ref turn2);
+        Assert.True(turn2 < 0f, "falling part turns it down");
+    }
 }
