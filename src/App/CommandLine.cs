@@ -19,6 +19,10 @@ public sealed class CommandLine
           --seed N           seed the game's random choices (punch sounds, the bot's picks)
           --fast             headless with a manual clock stepped as fast as the machine allows
           --sandbox          open the engine sandbox scene instead of the game
+          --analytics-report [DIR]
+                             print what the game sent to the analytics kits, from the
+                             files in DIR/analytics (DIR: the data directory, by default
+                             the one a run uses), and quit
           --help             show this text
 
         Values may also be given as --option=value.
@@ -37,6 +41,12 @@ public sealed class CommandLine
     public int? Seed { get; private set; }
     public bool Fast { get; private set; }
     public bool Sandbox { get; private set; }
+
+    /// <summary>Print the analytics report and quit.</summary>
+    public bool AnalyticsReport { get; private set; }
+
+    /// <summary>The folder the report reads; null for the data directory.</summary>
+    public string? AnalyticsReportDirectory { get; private set; }
 
     /// <summary>Reads the arguments; on a mistake returns false with a message naming the option.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out CommandLine result, out string error)
@@ -90,6 +100,17 @@ public sealed class CommandLine
                 {
                     if (!TakeValue(args, ref i, option, inline, out string value, out error)) return false;
                     result.DataDirectory = value;
+                    break;
+                }
+                case "--analytics-report":
+                {
+                    // The folder is optional: a following word that is not an option is taken as it.
+                    result.AnalyticsReport = true;
+                    if (inline is not null || (i + 1 < args.Count && !args[i + 1].StartsWith('-')))
+                    {
+                        if (!TakeValue(args, ref i, option, inline, out string value, out error)) return false;
+                        result.AnalyticsReportDirectory = value;
+                    }
                     break;
                 }
                 case "--screenshot":

@@ -26,6 +26,8 @@ internal static class Program
             Console.WriteLine(CommandLine.Usage);
             return 0;
         }
+        if (cl.AnalyticsReport)
+            return AnalyticsReport.Run(cl.AnalyticsReportDirectory ?? cl.DataDirectory ?? Application.persistentDataPath, Console.Out, Console.Error);
         if (!cl.Headless && DisplayCheck.Problem() is { } problem)
         {
             Console.Error.WriteLine(NoWindow(problem));
