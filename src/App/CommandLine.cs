@@ -2,7 +2,7 @@ using System.Globalization;
 
 namespace Bofuda.App;
 
-/// <summary>The executable's options: <c>--headless</c>, <c>--frames N</c>, <c>--data-dir DIR</c>, <c>--screenshot FILE</c>, <c>--help</c>.</summary>
+/// <summary>The executable's options: window and data (<c>--headless</c>, <c>--frames N</c>, <c>--data-dir DIR</c>, <c>--screenshot FILE</c>), the game and its bot (<c>--autoplay</c>, <c>--level N</c>, <c>--levels N</c>, <c>--seed N</c>, <c>--fast</c>, <c>--sandbox</c>), <c>--help</c>.</summary>
 public sealed class CommandLine
 {
     public const string Usage = """
@@ -13,6 +13,16 @@ public sealed class CommandLine
           --data-dir DIR     keep prefs, logs and kit state in DIR
           --screenshot FILE  write the last frame to FILE when the run ends, as a PNG image
                              (FILE must end in .png); needs a window
+          --autoplay         a bot plays: aims at enemies, punches, waits for the glove, repeats
+          --level N          start at normal level N (sets the profile's level counter)
+          --levels N         quit after N levels are won
+          --seed N           seed the game's random choices (punch sounds, the bot's picks)
+          --fast             headless with a manual clock stepped as fast as the machine allows
+          --sandbox          open the engine sandbox scene instead of the game
+          --analytics-report [DIR]
+                             print what the game sent to the analytics kits, from the
+                             files in DIR/analytics (DIR: the data directory, by default
+                             the one a run uses), and quit
           --help             show this text
 
         Values may also be given as --option=value.
@@ -23,6 +33,20 @@ public sealed class CommandLine
     public string? DataDirectory { get; private set; }
     public string? ScreenshotPath { get; private set; }
     public bool Help { get; private set; }
+
+    // Game and bot options.
+    public bool Autoplay { get; private set; }
+    public int? Level { get; private set; }
+    public int? Levels { get; private set; }
+    public int? Seed { get; private set; }
+    public bool Fast { get; private set; }
+    public bool Sandbox { get; private set; }
+
+    /// <summary>Print the analytics report and quit.</summary>
+    public bool AnalyticsReport { get; private set; }
+
+    /// <summary>The folder the report reads; null for the data directory.</summary>
+    public string? AnalyticsReportDirectory { get; private set; }
 
     /// <summary>Reads the arguments; on a mistake returns false with a message naming the option.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out CommandLine result, out string error)
@@ -78,10 +102,51 @@ public sealed class CommandLine
                     result.DataDirectory = value;
                     break;
                 }
+                case "--analytics-report":
+                {
+                    // The folder is optional: a following word that is not an option is taken as it.
+                    result.AnalyticsReport = true;
+                    if (inline is not null || (i + 1 < args.Count && !args[i + 1].StartsWith('-')))
+                    {
+                        if (!TakeValue(args, ref i, option, inline, out string value, out error)) return false;
+                        result.AnalyticsReportDirectory = value;
+                    }
+                    break;
+                }
                 case "--screenshot":
                 {
                     if (!TakeValue(args, ref i, option, inline, out string value, out error)) return false;
                     result.ScreenshotPath = value;
+                    break;
+                }
+                case "--autoplay":
+                case "--fast":
+                case "--sandbox":
+                    if (inline is not null)
+                    {
+                        error = $"Option {option} takes no value (got '{inline}').";
+                        return false;
+                    }
+                    if (option == "--autoplay") result.Autoplay = true;
+                    else if (option == "--fast") result.Fast = result.Headless = true;
+                    else result.Sandbox = true;
+                    break;
+                case "--level":
+                case "--levels":
+                case "--seed":
+                {
+                    if (!TakeValue(args, ref i, option, inline, out string value, out error)) return false;
+                    NumberStyles style = option == "--seed" ? NumberStyles.AllowLeadingSign : NumberStyles.None;
+                    if (!int.TryParse(value, style, CultureInfo.InvariantCulture, out int n) || (option != "--seed" && n < 1))
+                    {
+                        error = option == "--seed"
+                            ? $"Option --seed expects a whole number, not '{value}'."
+                            : $"Option {option} expects a whole number of at least 1, not '{value}'.";
+                        return false;
+                    }
+                    if (option == "--level") result.Level = n;
+                    else if (option == "--levels") result.Levels = n;
+                    else result.Seed = n;
                     break;
                 }
                 default:
@@ -91,7 +156,9 @@ public sealed class CommandLine
         }
         if (result.Headless && result.ScreenshotPath is not null)
         {
-            error = "Option --screenshot needs a window; it cannot be combined with --headless.";
+            error = result.Fast
+                ? "Option --screenshot needs a window; it cannot be combined with --fast (which runs headless)."
+                : "Option --screenshot needs a window; it cannot be combined with --headless.";
             return false;
         }
         return true;

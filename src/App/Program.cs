@@ -2,6 +2,10 @@ using Engine;
 using Engine.Hosting;
 using Engine.Hosting.Window;
 using Engine.SceneManagement;
+using Corvane.Bofuda;
+using Corvane.Bofuda.Autoplay;
+using Corvane.Bofuda.Content;
+using Zarq;
 
 namespace Bofuda.App;
 
@@ -22,24 +26,29 @@ internal static class Program
             Console.WriteLine(CommandLine.Usage);
             return 0;
         }
+        if (cl.AnalyticsReport)
+            return AnalyticsReport.Run(cl.AnalyticsReportDirectory ?? cl.DataDirectory ?? Application.persistentDataPath, Console.Out, Console.Error);
         if (!cl.Headless && DisplayCheck.Problem() is { } problem)
         {
             Console.Error.WriteLine(NoWindow(problem));
             return 1;
         }
 
+        ManualClock? fastClock = cl.Fast ? new ManualClock() : null;
         var options = new EngineHostOptions
         {
             Headless = cl.Headless,
             Frames = cl.Frames,
             DataDirectory = cl.DataDirectory,
             ScreenshotPath = cl.ScreenshotPath,
-            Title = "Bofuda · 关卡 Sandbox",
+            Title = "Bofuda",
+            Clock = fastClock,
+            HeadlessFrameRate = cl.Fast ? 0 : 60,
         };
         var host = new EngineHost(options, o => new WindowPlatform(o));
         try
         {
-            return host.Run(() => Boot(cl.Headless));
+            return host.Run(() => Boot(cl, fastClock));
         }
         catch (DataDirectoryException e)
         {
@@ -56,11 +65,27 @@ internal static class Program
     private static string NoWindow(string reason) =>
         $"Cannot open a window: {reason}. Run with --headless, or under a virtual display: {XvfbHint}";
 
-    private static void Boot(bool headless)
+    /// <summary>Build index of the sandbox; 0 stays free for the splash and 1 is the game.</summary>
+    private const int SandboxIndex = 9;
+
+    private static void Boot(CommandLine cl, ManualClock? fastClock)
     {
         // The one line a run prints at any log level; the rest below warnings goes to the log file only.
-        Debug.LogHeadline($"{Application.productName} {Application.version}: sandbox {(headless ? "headless" : "in a window")}, data in {Application.persistentDataPath}");
-        SceneRegistry.Register(0, SandboxScene.SceneName, SandboxScene.Build);
-        SceneManager.LoadScene(0);
+        string what = cl.Sandbox ? "sandbox" : cl.Autoplay ? "autoplay" : "game";
+        string how = cl.Fast ? "headless, fast" : cl.Headless ? "headless" : "in a window";
+        Debug.LogHeadline($"{Application.productName} {Application.version}: {what} {how}, data in {Application.persistentDataPath}");
+        if (fastClock is not null) FastClock.Attach(fastClock);
+        SceneRegistry.Register(SandboxIndex, SandboxScene.SceneName, SandboxScene.Build);
+        if (cl.Sandbox)
+        {
+            SceneManager.LoadScene(SandboxIndex);
+            return;
+        }
+        if (cl.Seed is { } seed) Engine.Random.InitState(seed);
+        if (cl.Level is { } level) UserData.SetLevel(level);
+        GameScene.Register();
+        if (cl.Autoplay) AutoplayBot.Create(cl.Levels ?? 0);
+        else if (cl.Levels is not null) Console.Error.WriteLine("Option --levels counts levels won by --autoplay; without it the run goes on.");
+        SceneManager.LoadScene(SceneDefine.HomeScene);
     }
 }

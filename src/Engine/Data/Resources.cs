@@ -18,6 +18,8 @@ public static class Resources
 {
     private static readonly Dictionary<string, Func<Object>> s_registered = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, MethodInfo> s_discovered = new(StringComparer.Ordinal);
+    // Builders of whole folders ([Resource("Levels/*")] on a method taking the path), by folder prefix.
+    private static readonly Dictionary<string, MethodInfo> s_discoveredFolders = new(StringComparer.Ordinal);
     private static readonly HashSet<Assembly> s_scanned = new();
     private static readonly Dictionary<string, Object> s_loaded = new(StringComparer.Ordinal);
     // Misses are remembered per asked type: a path that is not a GameObject may still be a record.
@@ -79,7 +81,7 @@ public static class Resources
     {
         string key = Normalise(path);
         // Records are read for the type asked for; code assets are the same whatever the type.
-        string cacheKey = s_registered.ContainsKey(key) || FindMethod(key) is not null || !typeof(ScriptableObject).IsAssignableFrom(type)
+        string cacheKey = s_registered.ContainsKey(key) || FindMethod(key) is not null || FindFolderMethod(key) is not null || !typeof(ScriptableObject).IsAssignableFrom(type)
             ? key : key + "|" + type.FullName;
         // A template destroyed by its user is built again.
         if (s_loaded.TryGetValue(cacheKey, out Object? asset) && !asset.destroyed) return asset;
@@ -116,6 +118,7 @@ public static class Resources
     {
         if (s_registered.TryGetValue(key, out var make)) return Make(key, make);
         if (FindMethod(key) is { } m) return Make(key, () => (Object)m.Invoke(null, null)!);
+        if (FindFolderMethod(key) is { } fm) return Make(key, () => (Object)fm.Invoke(null, new object[] { key })!);
         if (typeof(ScriptableObject).IsAssignableFrom(type) && !type.IsAbstract) return ReadRecord(key, type);
         return null;
     }
@@ -151,6 +154,17 @@ public static class Resources
             }
         }
         return s_discovered.GetValueOrDefault(key);
+    }
+
+    /// <summary>The builder of the deepest folder holding <paramref name="key"/>, when one is marked.</summary>
+    private static MethodInfo? FindFolderMethod(string key)
+    {
+        FindMethod(key); // scans what is not scanned yet
+        for (int cut = key.LastIndexOf('/'); cut > 0; cut = key.LastIndexOf('/', cut - 1))
+        {
+            if (s_discoveredFolders.TryGetValue(key[..cut], out MethodInfo? m)) return m;
+        }
+        return null;
     }
 
     private static bool s_referencesLoaded;
@@ -193,6 +207,19 @@ public static class Resources
             {
                 foreach (ResourceAttribute attr in m.GetCustomAttributes<ResourceAttribute>())
                 {
+                    if (attr.path.EndsWith("/*", StringComparison.Ordinal))
+                    {
+                        ParameterInfo[] ps = m.GetParameters();
+                        if (ps.Length != 1 || ps[0].ParameterType != typeof(string) || !typeof(Object).IsAssignableFrom(m.ReturnType))
+                        {
+                            Debug.LogError($"[Resources] {t.Name}.{m.Name} is marked as the builder of the folder '{attr.path}' but is not a static method taking the path and returning an engine object.");
+                            continue;
+                        }
+                        string folder = Normalise(attr.path[..^2]);
+                        if (!s_discoveredFolders.TryAdd(folder, m))
+                            Debug.LogError($"[Resources] The folder '{folder}' is built by both {s_discoveredFolders[folder].DeclaringType?.Name}.{s_discoveredFolders[folder].Name} and {t.Name}.{m.Name}; the first is used.");
+                        continue;
+                    }
                     if (m.GetParameters().Length != 0 || !typeof(Object).IsAssignableFrom(m.ReturnType))
                     {
                         Debug.LogError($"[Resources] {t.Name}.{m.Name} is marked as the resource '{attr.path}' but is not a static parameterless method returning an engine object.");
@@ -224,6 +251,8 @@ public static class Resources
     {
         string? file = FindRecordFile(key);
         if (file is null) return null;
+        string? outer = RecordJson.CurrentFile;
+        RecordJson.CurrentFile = file;
         try
         {
             using FileStream stream = File.OpenRead(file);
@@ -252,6 +281,10 @@ public static class Resources
         {
             Debug.LogError($"[Resources] {file}: {e.Message}");
             return null;
+        }
+        finally
+        {
+            RecordJson.CurrentFile = outer;
         }
     }
 

@@ -46,6 +46,9 @@ public sealed class EngineHost
     {
         IClock clock = _options.Clock ?? new SystemClock();
         ProcessState.Reset(clock);
+        // A run on a clock of its own (unpaced headless) keeps calendar time with that clock, so
+        // durations it reports are the run's, not the few real milliseconds it took.
+        if (_options.Clock is not null) WallClock.Use(DateTime.Now);
         string? shot = _options.ScreenshotPath is { } given ? Path.GetFullPath(given) : null;
         if (shot is not null && !_options.Headless && ScreenshotFile.Problem(shot) is { } bad)
         {

@@ -15,6 +15,9 @@ internal static class RecordJson
 {
     private static JsonSerializerOptions? s_options;
 
+    /// <summary>The file being read on this thread, named by errors that do not fail the read.</summary>
+    [ThreadStatic] internal static string? CurrentFile;
+
     public static JsonSerializerOptions Options => s_options ??= Create();
 
     private static JsonSerializerOptions Create()
@@ -214,7 +217,10 @@ internal static class RecordJson
             string path = r.GetString()!;
             if (path.Length == 0) return null;
             T? asset = Resources.Load<T>(path);
-            if (asset is null) throw new JsonException($"No {typeof(T).Name} at resource path '{path}'.");
+            // One missing asset (a level that failed to build) leaves its reference empty
+            // rather than losing the whole record with every other entry in it.
+            if (asset is null)
+                Debug.LogError($"[Resources] {(CurrentFile is { } f ? f + ": n" : "N")}o {typeof(T).Name} at resource path '{path}'; the reference is left empty.");
             return asset;
         }
 

@@ -3,7 +3,7 @@ using System.Reflection;
 namespace Engine.Serialization;
 
 /// <summary>One authored member of a type: a field, or (for engine components) a public read-write property.</summary>
-internal sealed class SerializedMember
+public sealed class SerializedMember
 {
     public readonly string name;
     public readonly Type type;

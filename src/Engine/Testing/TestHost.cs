@@ -10,6 +10,9 @@ public sealed class TestHost : IDisposable
 {
     private const float FrameSeconds = 1f / 60f;
 
+    /// <summary>Where the wall clock of every host starts (local time), so dates are the same in every run.</summary>
+    public static readonly DateTime WallClockStart = new(2026, 3, 2, 10, 0, 0, DateTimeKind.Local);
+
     private readonly ManualClock _clock = new();
     private readonly bool _ownsDirectory;
     private bool _disposed;
@@ -34,6 +37,7 @@ public sealed class TestHost : IDisposable
         Debug.consoleEnabled = false;
         Debug.OpenFile(dir);
         PlayerPrefs.Open(dir);
+        WallClock.Use(WallClockStart);
         return host;
     }
 
@@ -70,6 +74,9 @@ public sealed class TestHost : IDisposable
             left -= dt;
         }
     }
+
+    /// <summary>Moves the wall clock forward without running frames (time away, the next day).</summary>
+    public void MoveWallClock(TimeSpan by) => WallClock.Move(by);
 
     public void SetFocus(bool focused) => EngineLoop.SendFocus(focused);
 

@@ -1,4 +1,5 @@
 using Engine.Hosting;
+using Kits.Analytics.Journal;
 using Kits.Config;
 using Kits.Threading;
 
@@ -30,11 +31,18 @@ public static class AnalyticsApp
     {
         AnalyticsKitSettings settings = KitSettings.Get<AnalyticsKitSettings>();
         DependencyCheckOutcome outcome = settings.Dependencies;
-        return KitWorker.Run(Channel, settings.DependencyCheckDelayMs, () => outcome switch
+        if (settings.DropStartup) return new TaskCompletionSource<DependencyStatus>().Task;
+        return KitWorker.Run(Channel, settings.DependencyCheckDelayMs, () =>
         {
-            DependencyCheckOutcome.Available => DependencyStatus.Available,
-            DependencyCheckOutcome.Missing => DependencyStatus.UnavailableMissing,
-            _ => throw new InvalidOperationException("the dependency check failed (the \"error\" outcome is set)"),
+            DependencyStatus status = outcome switch
+            {
+                DependencyCheckOutcome.Available => DependencyStatus.Available,
+                DependencyCheckOutcome.Missing => DependencyStatus.UnavailableMissing,
+                _ => throw new InvalidOperationException("the dependency check failed (the \"error\" outcome is set)"),
+            };
+            KitJournal.For(AnalyticsService.Kit).Append(status == DependencyStatus.Available ? "initialised" : "not_ready",
+                status, static (w, s) => w.WriteString("status", s.ToString()));
+            return status;
         });
     }
 }

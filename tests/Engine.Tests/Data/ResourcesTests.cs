@@ -65,7 +65,6 @@ public sealed class ResourcesTests : IDisposable
     [InlineData("{\n \"mode\": 7\n}", "line 2", "mode")]
     [InlineData("{\n \"mode\": \"Medium\"\n}", "line 2", "mode")]
     [InlineData("{ \"offset\": [1, 2] }", "line 1", "offset")]
-    [InlineData("{ \"prefab\": \"No/Such\" }", "line 1", "prefab")]
     public void Malformed_record_names_file_line_and_field_and_loads_as_missing(string json, string line, string field)
     {
         Write("Bad", json);
@@ -76,6 +75,36 @@ public sealed class ResourcesTests : IDisposable
         Assert.Contains(Path.Combine("Cfg", "Bad.json"), error);
         Assert.Contains(line, error);
         Assert.Contains(field, error);
+    }
+
+    [Fact]
+    public void A_reference_to_a_missing_asset_is_left_empty_with_one_error_and_the_rest_is_read()
+    {
+        Write("Dangling", """{ "lives": 4, "prefab": "No/Such" }""");
+        var errors = new List<string>();
+        Debug.logMessageReceived += (text, _, type) => { if (type == LogType.Error) errors.Add(text); };
+        var cfg = Resources.Load<Cfg>("Cfg/Dangling");
+        Assert.NotNull(cfg);
+        Assert.Equal(4, cfg!.lives);
+        Assert.Null(cfg.prefab);
+        string error = Assert.Single(errors);
+        Assert.Contains(Path.Combine("Cfg", "Dangling.json"), error);
+        Assert.Contains("'No/Such'", error);
+    }
+
+    [Resource("Test/Folder/*")]
+    private static GameObject? BuildInFolder(string path) => path.EndsWith("/none", StringComparison.Ordinal) ? null : new GameObject(path);
+
+    [Fact]
+    public void A_folder_builder_gets_the_path_and_each_path_is_built_once()
+    {
+        GameObject a = Resources.Load<GameObject>("Test/Folder/a")!;
+        Assert.Equal("Test/Folder/a", a.name);
+        Assert.Same(a, Resources.Load<GameObject>("/Test/Folder/a"));
+        Assert.Equal("Test/Folder/deep/b", Resources.Load<GameObject>("Test/Folder/deep/b")!.name);
+        Assert.Null(Resources.Load<GameObject>("Test/Folder/none"));
+        Assert.Null(Resources.Load<GameObject>("Test/Folderx/a"));
+        Assert.Null(a.scene);
     }
 
     [Fact]

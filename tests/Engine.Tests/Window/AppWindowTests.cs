@@ -35,7 +35,7 @@ public sealed class AppWindowTests : IDisposable
         using XvfbDisplay display = XvfbDisplay.Start(xvfb);
         string shot = Path.Combine(_dir, "shots", "last.png");
         AppProcess.Result run = AppProcess.Run(
-            new[] { "--frames", "45", "--screenshot", shot, "--data-dir", Path.Combine(_dir, "data") },
+            new[] { "--sandbox", "--frames", "45", "--screenshot", shot, "--data-dir", Path.Combine(_dir, "data") },
             new Dictionary<string, string?> { ["DISPLAY"] = display.Display },
             Timeout);
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Error}");
@@ -97,7 +97,7 @@ public sealed class AppWindowTests : IDisposable
         // Throws are information lines: the log file has them, the console does not.
         string log = Path.Combine(_dir, "data", "logs", "player.log");
         using AppProcess.Running app = AppProcess.Start(
-            new[] { "--frames", "100000", "--data-dir", Path.Combine(_dir, "data") },
+            new[] { "--sandbox", "--frames", "100000", "--data-dir", Path.Combine(_dir, "data") },
             new Dictionary<string, string?> { ["DISPLAY"] = display.Display });
         string window = Xdotool.Run(xdotool, display.Display, Timeout, "search", "--sync", "--onlyvisible", "--name", "Bofuda")
             .Split('\n')[0].Trim();
@@ -165,7 +165,7 @@ public sealed class AppWindowTests : IDisposable
         foreach (var (shot, reason) in cases)
         {
             AppProcess.Result run = AppProcess.Run(
-                new[] { "--frames", "5", "--screenshot", shot, "--data-dir", Path.Combine(_dir, "data") },
+                new[] { "--sandbox", "--frames", "5", "--screenshot", shot, "--data-dir", Path.Combine(_dir, "data") },
                 new Dictionary<string, string?> { ["DISPLAY"] = display.Display },
                 Timeout);
             string all = run.Output + run.Error;
@@ -184,13 +184,13 @@ public sealed class AppWindowTests : IDisposable
     {
         string data = Path.Combine(_dir, "data");
         var env = new Dictionary<string, string?> { ["DISPLAY"] = null };
-        using (AppProcess.Running first = AppProcess.Start(new[] { "--headless", "--frames", "100000", "--data-dir", data }, env))
+        using (AppProcess.Running first = AppProcess.Start(new[] { "--sandbox", "--headless", "--frames", "100000", "--data-dir", data }, env))
         {
             string headline = $"Bofuda 1.0.0: sandbox headless, data in {data}";
             Assert.True(first.WaitForLines(headline, 1, Timeout), first.Output);
             string[] before = Directory.GetFileSystemEntries(data, "*", SearchOption.AllDirectories);
 
-            AppProcess.Result second = AppProcess.Run(new[] { "--headless", "--frames", "3", "--data-dir", data }, env, Timeout);
+            AppProcess.Result second = AppProcess.Run(new[] { "--sandbox", "--headless", "--frames", "3", "--data-dir", data }, env, Timeout);
             Assert.Equal(1, second.ExitCode);
             Assert.Equal($"The data directory {data} is in use by another running copy of Bofuda; close that one first, or give this one its own directory with --data-dir.",
                 second.Error.Trim());
@@ -199,12 +199,12 @@ public sealed class AppWindowTests : IDisposable
             Assert.False(first.HasExited);
         } // killed: the system lets go of its lock
 
-        AppProcess.Result after = AppProcess.Run(new[] { "--headless", "--frames", "3", "--data-dir", data }, env, Timeout);
+        AppProcess.Result after = AppProcess.Run(new[] { "--sandbox", "--headless", "--frames", "3", "--data-dir", data }, env, Timeout);
         Assert.True(after.ExitCode == 0, after.Error);
 
         string file = Path.Combine(_dir, "plain-file");
         File.WriteAllText(file, "x");
-        AppProcess.Result unusable = AppProcess.Run(new[] { "--headless", "--frames", "3", "--data-dir", file }, env, Timeout);
+        AppProcess.Result unusable = AppProcess.Run(new[] { "--sandbox", "--headless", "--frames", "3", "--data-dir", file }, env, Timeout);
         Assert.Equal(2, unusable.ExitCode);
         Assert.Equal($"Cannot use the data directory {file}: it is a file, not a directory.", unusable.Error.Trim());
     }
@@ -253,7 +253,7 @@ public sealed class AppWindowTests : IDisposable
         Assert.Contains("Option --frames expects a whole number of at least 1, not 'ten'.", bad.Error);
 
         AppProcess.Result headless = AppProcess.Run(
-            new[] { "--headless", "--frames", "3", "--data-dir", Path.Combine(_dir, "data") },
+            new[] { "--sandbox", "--headless", "--frames", "3", "--data-dir", Path.Combine(_dir, "data") },
             new Dictionary<string, string?> { ["DISPLAY"] = null },
             Timeout);
         Assert.True(headless.ExitCode == 0, headless.Error);

@@ -18,6 +18,12 @@ public sealed class CommandLineTests
         Assert.Equal("out/shot.png", cl.ScreenshotPath);
         Assert.Equal(1, cl.Frames);
 
+        Assert.True(CommandLine.TryParse(new[] { "--autoplay", "--level", "4", "--levels=10", "--seed", "-7", "--fast" }, out cl, out _));
+        Assert.True(cl.Autoplay && cl.Fast && cl.Headless && !cl.Sandbox);
+        Assert.Equal((4, 10, -7), (cl.Level, cl.Levels, cl.Seed));
+        Assert.True(CommandLine.TryParse(new[] { "--sandbox" }, out cl, out _));
+        Assert.True(cl.Sandbox && !cl.Autoplay);
+
         Assert.True(CommandLine.TryParse(new[] { "--help" }, out cl, out _));
         Assert.True(cl.Help);
         Assert.True(CommandLine.TryParse(Array.Empty<string>(), out cl, out _));
@@ -38,6 +44,11 @@ public sealed class CommandLineTests
     [InlineData("--frames=2 --volume=3", "Unknown option --volume.")]
     [InlineData("level3", "Unexpected argument 'level3'.")]
     [InlineData("--headless --screenshot a.png", "Option --screenshot needs a window; it cannot be combined with --headless.")]
+    [InlineData("--fast --screenshot a.png", "Option --screenshot needs a window; it cannot be combined with --fast (which runs headless).")]
+    [InlineData("--level 0", "Option --level expects a whole number of at least 1, not '0'.")]
+    [InlineData("--levels x", "Option --levels expects a whole number of at least 1, not 'x'.")]
+    [InlineData("--seed 1.5", "Option --seed expects a whole number, not '1.5'.")]
+    [InlineData("--autoplay=1", "Option --autoplay takes no value (got '1').")]
     [InlineData("--data-dir a --data-dir=b", "Option --data-dir is given more than once.")]
     [InlineData("--frames 1 --headless --frames 2", "Option --frames is given more than once.")]
     [InlineData("--help -h", "Option -h is given more than once.")]

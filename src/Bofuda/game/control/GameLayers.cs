@@ -30,6 +30,8 @@ public static class GameLayers
         LayerMask.SetLayerName(Obstacle, "Obstacle");
         LayerMask.SetLayerName(Prop, "Prop");
         LayerMask.SetLayerName(Effect, "Effect");
+        // A ragdoll's limbs pass through each other (its joints hold them), as do two enemies.
+        Physics.IgnoreLayerCollision(Enemy, Enemy, true);
         // Effects never collide with anything.
         for (int i = 0; i < 32; i++) Physics.IgnoreLayerCollision(Effect, i, true);
     }

@@ -1,0 +1,96 @@
+using System.Text.Json;
+using Engine;
+
+namespace Corvane.Bofuda.Content.Levels;
+
+/// <summary>
+/// The level templates: "Levels/&lt;Look&gt;/&lt;file&gt;" is built on first load from the level file
+/// Resources/Levels/&lt;file&gt;.json, dressed in the look (Green, Bone, Purple or Halloween). A file
+/// that cannot be built is reported in one error line naming the file and the place, and the
+/// template is missing, so the catalogue entry that names it is empty and the spawner moves on.
+/// </summary>
+public static class LevelTemplates
+{
+    public const string Folder = "Levels";
+
+    /// <summary>The template path of <paramref name="file"/> in <paramref name="look"/>.</summary>
+    public static string PathOf(LevelTheme look, string file) => $"{Folder}/{look}/{file}";
+
+    [Resource(Folder + "/*")]
+    public static GameObject? Build(string path)
+    {
+        string[] steps = path.Split('/');
+        if (steps.Length != 3 || !Enum.TryParse(steps[1], false, out LevelTheme look) || !Enum.IsDefined(look))
+        {
+            Debug.LogError($"[Levels] '{path}' is not a level template path (Levels/<Green|Bone|Purple|Halloween>/<file>).");
+            return null;
+        }
+        string fileName = steps[2];
+        string? file = Resources.FindRecordFile(Folder + "/" + fileName);
+        if (file is null)
+        {
+            Debug.LogError($"[Levels] {path}: there is no level file {Folder}/{fileName}.json.");
+            return null;
+        }
+        return Build(file, look, fileName);
+    }
+
+    /// <summary>Builds the level in <paramref name="file"/>; null, with its one error line, when it cannot be built.</summary>
+    public static GameObject? Build(string file, LevelTheme look, string name)
+    {
+        byte[] utf8;
+        try
+        {
+            utf8 = File.ReadAllBytes(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogError($"[Levels] {file}: cannot be read: {e.Message}");
+            return null;
+        }
+
+        JsonDocument document;
+        try
+        {
+            document = JsonDocument.Parse(utf8, LevelBuilder.DocumentOptions);
+        }
+        catch (JsonException e)
+        {
+            string line = e.LineNumber is { } l ? $"line {l + 1}" + (e.BytePositionInLine is { } c ? $", column {c + 1}" : "") : "line ?";
+            Debug.LogError($"[Levels] {file}: {line}: malformed JSON: {FirstSentence(e.Message)}; the level is not built.");
+            return null;
+        }
+
+        using (document)
+        {
+            try
+            {
+                return LevelBuilder.Build(document, look, name);
+            }
+            catch (LevelFileException e)
+            {
+                JsonPlaces places = JsonPlaces.Map(utf8, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+                int line = places.LineOf(e.path);
+                string place = (line > 0 ? $"line {line}" : "line ?") + (e.path.Length > 0 ? ", " + e.path : "");
+                Debug.LogError($"[Levels] {file}: {place}: {e.Message}; the level is not built.");
+                return null;
+            }
+            catch (Exception e)
+            {
+                // A template or component that fails while it is set up: still one line, and no level.
+                Debug.LogError($"[Levels] {file}: {e.GetType().Name}: {e.Message}; the level is not built.");
+                return null;
+            }
+        }
+    }
+
+    private static string FirstSentence(string message)
+    {
+        foreach (string tail in new[] { " Path:", " LineNumber:" })
+        {
+            int cut = message.IndexOf(tail, StringComparison.Ordinal);
+            if (cut > 0) message = message[..cut];
+        }
+        return message.TrimEnd('.', ' ');
+    }
+}
