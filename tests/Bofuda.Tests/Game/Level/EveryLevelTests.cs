@@ -9,8 +9,6 @@ public sealed class EveryLevelTests
 {
     private const int FrameBudget = 120 * 60;
 
-    private const string CheeseRedrawLine = "[Tracking][CheeseCtrl.GetRandomElements]";
-
     private sealed record Entry(string Catalogue, int MonsterType, int Index, bool HasTemplate);
 
     private static List<Entry> Entries()
@@ -29,6 +27,10 @@ public sealed class EveryLevelTests
         Add("LevelHalloweenData", -1, data.LevelHalloweenData);
         return all;
     }
+
+    /// <summary>Error lines the game writes by design: the cheese holes' redraw overrun is reported, not a fault.</summary>
+    private static bool Expected(string line) =>
+        line.StartsWith("[Tracking][CheeseCtrl.GetRandomElements]", StringComparison.Ordinal);
 
     [Fact]
     public void Autoplay_wins_every_level_of_every_catalogue()
@@ -49,8 +51,7 @@ public sealed class EveryLevelTests
             AutoplayRun.Result r = e.MonsterType < 0
                 ? AutoplayRun.PlayHalloween(host, e.Index, FrameBudget)
                 : AutoplayRun.PlayNormal(host, e.MonsterType, e.Index + 1, FrameBudget);
-            // The cheese holes report an overrun of their redraws as an error line by design: not a fault of the level.
-            if (!r.Won || r.Errors.Any(line => !line.StartsWith(CheeseRedrawLine, StringComparison.Ordinal))) failures.Add($"{e.Catalogue}[{e.Index}] {r}");
+            if (!r.Won || r.Errors.Any(line => !Expected(line))) failures.Add($"{e.Catalogue}[{e.Index}] {r}");
         }
         Assert.True(failures.Count == 0, $"{failures.Count} of {entries.Count} levels:\n" + string.Join("\n", failures));
     }
