@@ -122,12 +122,12 @@ internal static class PropKit
     /// The soft ground shadow that sits a prop on the ground: <paramref name="size"/> across while
     /// the prop's root rests <paramref name="restHeight"/> above the ground.
     /// </summary>
-    public static void Shadow(GameObject root, float size, float restHeight = 0f)
+    public static BlobShadow Shadow(GameObject root, float size, float restHeight = 0f)
     {
-        // TODO(render): root.AddComponent<BlobShadow>() with size and restHeight once the blob shadow is in.
-        _ = root;
-        _ = size;
-        _ = restHeight;
+        BlobShadow shadow = root.AddComponent<BlobShadow>();
+        shadow.size = size;
+        shadow.restHeight = restHeight;
+        return shadow;
     }
 
     // ---- shapes ------------------------------------------------------------------------------

@@ -27,7 +27,7 @@ internal static class ToiletModel
         m.SetColor(seat ?? shade).Along(new Vector3(0, 0.45f, -0.05f), Quaternion.Identity, b => b.Torus(Vector3.Zero, 0.2f, 0.035f, 14, 4), new Vector3(1f, 1f, 1.3f));
     }
 
-    /// <summary>The lid, hinged at the back of the seat; <paramref name="openDegrees"/> 0 is closed, about 100 leans it on the tank.</summary>
+    /// <summary>The lid, closed, in the space of its hinge (<see cref="Hinge"/>); turned about x by about 100° it leans on the tank.</summary>
     public static void Lid(MeshBuilder m, PropLook look, Color? colour = null) =>
         m.SetColor(colour ?? look.porcelain).Along(new Vector3(0, 0.02f, -0.27f), Quaternion.Identity, b => b.Cylinder(Vector3.Zero, 0.23f, 0.03f, 14), new Vector3(1f, 1f, 1.2f));
 

@@ -22,8 +22,7 @@ public sealed class CannonCtrl : ObjectInteract
     public override void OnInteract(IInteractable other)
     {
         if (!enemyHumanoid) return;
-        // TODO(enemies): the enemy's own main body (its rg) once the enemy class has it.
-        Rigidbody? body = enemyHumanoid!.GetComponent<Rigidbody>();
+        Rigidbody? body = enemyHumanoid!.Rg;
         if (body)
         {
             body!.isKinematic = false;

@@ -2,15 +2,12 @@ using Zarq.Interactive;
 
 namespace Corvane.Bofuda.Ultilities;
 
-/// <summary>
-/// Tells the glove apart from props and enemies. The glove's hit trigger is the one interactable
-/// that both collects and attacks (a collector that is an attacker); props that only answer the
-/// glove ask here.
-/// </summary>
+/// <summary>Tells the glove apart from props and enemies, for props that only answer the glove.</summary>
 internal static class GloveCheck
 {
-    // TODO(punch): once the glove classes are in, this is `other is Hand or HandTrigger`.
-    public static bool IsGlove(IInteractable? other) => other is ACollector and IAttacker;
+    /// <summary>The glove's solid part or its hit trigger.</summary>
+    public static bool IsGlove(IInteractable? other) => other is Hand or HandTrigger;
 
-    public static bool IsGloveTrigger(IInteractable? other) => other is ACollector and IAttacker;
+    /// <summary>The glove's hit trigger only.</summary>
+    public static bool IsGloveTrigger(IInteractable? other) => other is HandTrigger;
 }

@@ -1,4 +1,5 @@
 using System.Collections;
+using Corvane.Bofuda.Ragdoll;
 using Engine;
 using Zarq;
 
@@ -19,7 +20,8 @@ public sealed class ShitCtrl : Behaviour
 
     public Objective? target;
 
-    // TODO(enemies): `ragdollCtrl` (the enemy body's RagdollCtrl; its OnTakeHit stops the dropping) once the ragdoll class is in.
+    /// <summary>The body of the enemy under the dropper: damage to it stops the dropping.</summary>
+    public RagdollCtrl? ragdollCtrl;
 
     public List<ShitItem> listItems = new();
 
@@ -33,6 +35,7 @@ public sealed class ShitCtrl : Behaviour
     {
         this.AddListener<GameEvents.OnGameEnd>(OnGameEnd);
         if (target) target!.OnObjectInteract += StopSpawn;
+        if (ragdollCtrl) ragdollCtrl!.OnTakeHit += OnRagdollHit;
         if (itemPrefab)
         {
             for (int i = 0; i < amountPooling; i++)
@@ -48,6 +51,8 @@ public sealed class ShitCtrl : Behaviour
     }
 
     private void OnGameEnd(GameEvents.OnGameEnd e) => StopSpawn();
+
+    private void OnRagdollHit(float damage) => StopSpawn();
 
     public void StopSpawn()
     {

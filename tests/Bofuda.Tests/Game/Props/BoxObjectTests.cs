@@ -41,6 +41,9 @@ public sealed class BoxObjectTests : IDisposable
         Assert.Equal(new IInteractable[] { box }, enemy.touchedBy);
         Assert.Null(enemy.transform.parent);
         Assert.True(box.IsInteractEnable); // not once-only: it keeps working
+
+        box.OnInteract(new GameObject("hand").AddComponent<Hand>()); // the glove's solid part counts too
+        Assert.Equal(2, enemy.touchedBy.Count);
     }
 
     [Fact]

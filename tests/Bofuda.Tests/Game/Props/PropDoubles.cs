@@ -7,16 +7,11 @@ using Zarq.Interactive;
 
 namespace Bofuda.Tests.Game.Props;
 
-/// <summary>Stands in for the glove's hit trigger: a collector that is also an attacker.</summary>
-internal sealed class TestGlove : ACollector, IAttacker
+/// <summary>The glove's hit trigger without a punch controller behind it.</summary>
+internal sealed class TestGlove : HandTrigger
 {
-    public float damage = 1f;
-
-    public float Damage => damage;
-
-    public void SetDamage(float dmg, bool isSuper) => damage = dmg;
-
-    public void Attack(IDenfender defender) => defender.TakeHit(damage);
+    // The real trigger looks up the punch controller, which would build a glove of its own.
+    protected override void Start() { }
 }
 
 /// <summary>An enemy that remembers what reached it.</summary>
@@ -76,6 +71,7 @@ internal static class PropFixture
         rb.isKinematic = true;
         rb.mass = 50f;
         TestEnemy enemy = go.AddComponent<TestEnemy>();
+        Set(enemy, "rg", rb);
         enemy.SetHealth(health);
         return enemy;
     }

@@ -59,6 +59,8 @@ public sealed class PropTemplateTests : IDisposable
             Assert.NotNull(template.GetComponent<Rigidbody>());
         }
         if (prop is ObjectInteract oi) Assert.Null(Get<AInteractable?>(oi, "target")); // a level wires it
+        if (template.GetComponent<BlobShadow>() is { } shadow) Assert.InRange(shadow.size, 0.3f, 2f);
+        else Assert.True(prop is Balloon or Line or ManholeCover or Picture or CheeseCtrl or ShitCtrl or ShitDrop or Fish, "no ground shadow");
         CheckWiring(prop, template);
         Assert.Empty(_log.Errors());
     }
@@ -220,7 +222,7 @@ public sealed class PropTemplateTests : IDisposable
     [InlineData("Props/CarObject", 3.5f)]
     public void A_flying_glove_hits_each_placed_prop_through_its_collider(string path, float height)
     {
-        Behaviour prop = Place<Behaviour>(path, new Vector3(0f, path.EndsWith("CarObject") ? 3f : 0f, 6f));
+        AInteractable prop = Place<AInteractable>(path, new Vector3(0f, path.EndsWith("CarObject") ? 3f : 0f, 6f));
         TestTarget target = Target();
         if (prop is ObjectInteract oi) Set(oi, "target", target);
         TestGlove glove = Glove(new Vector3(0f, height, 1f));
@@ -239,7 +241,7 @@ public sealed class PropTemplateTests : IDisposable
                 Assert.False(car.joint);
                 break;
             default:
-                Assert.Contains(prop as IInteractable, target.touchedBy);
+                Assert.Contains(prop, target.touchedBy);
                 break;
         }
         Assert.Empty(_log.Errors());

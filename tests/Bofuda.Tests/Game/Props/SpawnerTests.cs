@@ -1,6 +1,7 @@
 using System.Numerics;
 using Bofuda.Tests.Kits;
 using Corvane.Bofuda;
+using Corvane.Bofuda.Ragdoll;
 using Corvane.Bofuda.Ultilities;
 using Engine;
 using Engine.Testing;
@@ -158,16 +159,20 @@ public sealed class SpawnerTests : IDisposable
     [Theory]
     [InlineData("game end")]
     [InlineData("target hit")]
-    public void A_dropper_stops_when_the_game_ends_or_its_target_is_hit(string stop)
+    [InlineData("ragdoll damaged")]
+    public void A_dropper_stops_when_the_game_ends_its_target_is_hit_or_its_ragdoll_takes_damage(string stop)
     {
         TestEnemy enemy = Enemy();
+        RagdollCtrl body = enemy.gameObject.AddComponent<RagdollCtrl>();
         ShitCtrl ctrl = Dropper(0.5f, enemy);
+        ctrl.ragdollCtrl = body;
         _host.Step();
         _host.Advance(0.6f);
         int out1 = ctrl.listItems.Count(i => i.isBusy);
         Assert.Equal(2, out1);
         if (stop == "game end") EventDispatcher.Instance!.Dispatch(new GameEvents.OnGameEnd(true));
-        else enemy.OnInteract(Glove());
+        else if (stop == "target hit") enemy.OnInteract(Glove());
+        else body.OnTakeHit!.Invoke(1f);
         _host.Advance(2f);
         Assert.Equal(2, ctrl.listItems.Count(i => i.isBusy));
     }
