@@ -161,11 +161,12 @@ internal static partial class PhysicsSystem
             rb.driveRotation = r;
             if (Vector3.DistanceSquared(rb.driveTarget, b.Position) > KinematicTeleportDistance * KinematicTeleportDistance)
             {
+                // Too far to push across, but its triggers still test the way it came: a long
+                // frame (a hitch) must not let a thrown glove jump over what it flew at.
                 b.Position = rb.driveTarget;
                 b.Orientation = r;
                 b.Velocity = JVector.Zero;
                 b.AngularVelocity = JVector.Zero;
-                ForgetSweep(rb);
                 return;
             }
         }

@@ -132,6 +132,21 @@ public sealed class TriggerTests : PhysicsScene
     }
 
     [Fact]
+    public void A_kinematic_trigger_that_jumps_in_a_long_frame_still_hits_what_it_passed()
+    {
+        // A hitch: the glove covers 6.3 in one step, too far to push across, but what lies on
+        // its way is still touched.
+        GameObject bone = Box("bone", new Vector3(0.05f, 1f, 0f), new Vector3(0.2f, 1f, 1f));
+        Body(bone, kinematic: true);
+        var (glove, log) = Glove(new Vector3(-3.15f, 1f, 0f), radius: 0.05f);
+        host.Step(2);
+        glove.transform.position = new Vector3(3.15f, 1f, 0f);
+        host.Step(3);
+
+        Assert.Equal(new[] { "enter bone", "exit bone" }, log.triggers);
+    }
+
+    [Fact]
     public void Messages_reach_the_rigid_body_object_of_a_child_collider()
     {
         var root = new GameObject("enemy");
