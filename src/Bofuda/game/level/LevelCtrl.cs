@@ -41,8 +41,20 @@ public class LevelCtrl : Behaviour, ILevel
         SetPartActive(_currentPartIndex, true);
         for (int i = 0; i < parts.Length; i++)
         {
-            if (parts[i]) parts[i].OnPartClear += NextPart;
+            int index = i;
+            if (parts[i]) parts[i].OnPartClear += () => OnPartCleared(index);
         }
+    }
+
+    /// <summary>
+    /// A part raises its clear again for every death notice that finds all its objectives dead,
+    /// so its last two objectives dying within a second of each other clear it twice. Only the
+    /// clear of the part in play moves the level on; a second one would skip the next part
+    /// before it was ever played.
+    /// </summary>
+    private void OnPartCleared(int index)
+    {
+        if (index == _currentPartIndex) NextPart();
     }
 
     public void NextPart()

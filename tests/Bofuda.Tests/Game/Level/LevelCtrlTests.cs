@@ -53,27 +53,10 @@ public sealed class LevelCtrlTests : IDisposable
         Assert.Empty(_f.Log.Errors);
     }
 
-    [Fact]
-    public void Two_deaths_half_a_second_apart_clear_the_part_twice_and_the_game_still_ends_once()
-    {
-        Func<int> ends = _f.Count<GameEvents.OnGameEnd>();
-        LevelCtrl level = Start(new GameFixture.Part(new Vector3(-1f, 0f, 6f), new Vector3(1f, 0f, 6f)));
-        int clears = 0;
-        level.AllParts[0].OnPartClear += () => clears++;
-
-        Obj(level, 0, 0).TakeHit(10f);
-        _f.Host.Advance(0.5f);
-        Obj(level, 0, 1).TakeHit(10f);
-        _f.Host.Advance(1.5f);
-        // Both notices come while both are dead (the second died before the first was told).
-        Assert.Equal(2, clears);
-        Assert.Equal(2, level.CurrentPartIndex);
-        Assert.Equal(1, ends());
-        Assert.Empty(_f.Log.Errors);
-    }
-
-    [Fact]
-    public void A_second_clear_during_the_fade_ends_the_level_and_the_fade_finds_no_part_to_show()
+    [Theory]
+    [InlineData(0.5f)] // the second dies before the first is told: both notices find the part clear
+    [InlineData(0f)]   // both notices in the same frame, the second while the fade runs
+    public void A_part_cleared_twice_moves_the_level_on_once_and_the_next_part_is_played(float apart)
     {
         Func<int> ends = _f.Count<GameEvents.OnGameEnd>();
         LevelCtrl level = Start(
@@ -83,16 +66,32 @@ public sealed class LevelCtrlTests : IDisposable
         level.AllParts[0].OnPartClear += () => clears++;
 
         Obj(level, 0, 0).TakeHit(10f);
+        if (apart > 0f) _f.Host.Advance(apart);
         Obj(level, 0, 1).TakeHit(10f);
-        _f.Host.Advance(1.05f); // both notices arrive in the same frame: two clears
+        _f.Host.Advance(2f);
         Assert.Equal(2, clears);
-        Assert.Equal(2, level.CurrentPartIndex);
-        Assert.Equal(1, ends());
+        Assert.Equal(1, level.CurrentPartIndex);
+        Assert.True(level.AllParts[1].gameObject.activeSelf);
+        Assert.False(level.AllParts[0].gameObject.activeSelf);
+        Assert.Equal(0, ends());
 
-        _f.Host.Advance(1f); // the fade finishes with the index past the last part
-        Assert.Empty(_f.Log.Errors);
-        Assert.False(Transition.Instance!.IsShowing);
+        Obj(level, 1, 0).TakeHit(10f);
+        _f.Host.Advance(1.1f);
         Assert.Equal(1, ends());
+        Assert.Empty(_f.Log.Errors);
+    }
+
+    [Fact]
+    public void A_one_part_level_cleared_twice_ends_the_game_once()
+    {
+        Func<int> ends = _f.Count<GameEvents.OnGameEnd>();
+        LevelCtrl level = Start(new GameFixture.Part(new Vector3(-1f, 0f, 6f), new Vector3(1f, 0f, 6f)));
+        Obj(level, 0, 0).TakeHit(10f);
+        _f.Host.Advance(0.5f);
+        Obj(level, 0, 1).TakeHit(10f);
+        _f.Host.Advance(1.5f);
+        Assert.Equal(1, ends());
+        Assert.Empty(_f.Log.Errors);
     }
 
     [Fact]
