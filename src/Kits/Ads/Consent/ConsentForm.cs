@@ -54,13 +54,13 @@ public sealed class ConsentForm : Behaviour
         card.sizeDelta = Vector2.Zero;
         AdCanvas.Fill(card, new Color(0.97f, 0.97f, 0.98f, 1f));
         var dark = new Color(0.1f, 0.1f, 0.15f, 1f);
-        AdCanvas.Label(card, "Title", "Your privacy", 60, new Vector2(0f, 0.78f), new Vector2(1f, 0.95f), dark);
-        AdCanvas.Label(card, "Body", "We and our partners use data\nto show personalised ads.", 30,
+        AdCanvas.Label(card, "Title", "Your privacy", 52, new Vector2(0f, 0.78f), new Vector2(1f, 0.95f), dark);
+        AdCanvas.Label(card, "Body", "We and our partners use\ndata to show you\npersonalised ads.", 26,
             new Vector2(0.05f, 0.4f), new Vector2(0.95f, 0.75f), dark);
         var form = root.gameObject.AddComponent<ConsentForm>();
         form._done = done;
-        Button yes = AdCanvas.CloseButton(card, "Consent", 44, new Vector2(0.52f, 0.08f), new Vector2(0.95f, 0.3f), () => form.Answer(true));
-        Button no = AdCanvas.CloseButton(card, "Do not consent", 32, new Vector2(0.05f, 0.08f), new Vector2(0.48f, 0.3f), () => form.Answer(false));
+        Button yes = AdCanvas.CloseButton(card, "Consent", 36, new Vector2(0.52f, 0.08f), new Vector2(0.95f, 0.3f), () => form.Answer(true));
+        Button no = AdCanvas.CloseButton(card, "Do not consent", 22, new Vector2(0.05f, 0.08f), new Vector2(0.48f, 0.3f), () => form.Answer(false));
         if (yes.GetComponent<Image>() is { } y) y.color = new Color(0.55f, 0.75f, 1f, 1f);
         if (no.GetComponent<Image>() is { } n) n.color = new Color(0.85f, 0.86f, 0.9f, 1f);
         Showing = form;
