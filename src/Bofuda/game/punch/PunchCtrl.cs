@@ -99,7 +99,8 @@ public class PunchCtrl : SingletonBehaviour<PunchCtrl>
     protected override void Update()
     {
         // Cheap tests first: the interface raycast runs only while a touch is read.
-        if (isBusy || isEndGame || Input.touchCount == 0 || IsPointerOverUIObjects()) return;
+        // A touch that began on the interface stays the interface's, also once that interface is gone.
+        if (isBusy || isEndGame || Input.touchCount == 0 || EventSystem.TouchBeganOverUI() || IsPointerOverUIObjects()) return;
         Touch touch = Input.GetTouch(0);
         if (touch.phase is TouchPhase.Began or TouchPhase.Moved)
         {

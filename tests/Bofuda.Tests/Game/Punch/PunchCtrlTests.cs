@@ -109,19 +109,21 @@ public sealed class PunchCtrlTests : IDisposable
         Assert.NotEqual(rest, Fist.position);
     }
 
-    public enum Blocked { BeforeStart, AfterEnd, WhileInFlight, OverUi }
+    public enum Blocked { BeforeStart, AfterEnd, WhileInFlight, OverUi, BeganOverUiThenClosed }
 
     [Theory]
     [InlineData(Blocked.BeforeStart)]
     [InlineData(Blocked.AfterEnd)]
     [InlineData(Blocked.WhileInFlight)]
     [InlineData(Blocked.OverUi)]
+    [InlineData(Blocked.BeganOverUiThenClosed)]
     public void Touches_neither_aim_nor_punch_when_input_is_not_taken(Blocked when)
     {
         if (when == Blocked.BeforeStart) _f.LoadGameScene();
         else _f.StartGame();
         PunchCtrl punch = GameFixture.Punch;
         Vector3 flightTarget = default;
+        GameObject? blocker = null;
         switch (when)
         {
             case Blocked.AfterEnd:
@@ -132,7 +134,8 @@ public sealed class PunchCtrlTests : IDisposable
                 _f.Tap(flightTarget);
                 break;
             case Blocked.OverUi:
-                var canvas = new GameObject("Blocker") { layer = GameLayers.UI };
+            case Blocked.BeganOverUiThenClosed:
+                var canvas = blocker = new GameObject("Blocker") { layer = GameLayers.UI };
                 canvas.AddComponent<Canvas>();
                 var rt = TestUi.FullScreen(canvas.transform);
                 rt.gameObject.AddComponent<Image>();
@@ -144,6 +147,8 @@ public sealed class PunchCtrlTests : IDisposable
         Vector2 p = _f.ScreenOf(new Vector3(1f, 0f, 5f));
         _f.Host.Touch.Begin(p.X, p.Y);
         _f.Host.Step();
+        // The screen the press began on closes before the finger lifts: the touch stays its own.
+        if (when == Blocked.BeganOverUiThenClosed) Engine.Object.Destroy(blocker);
         _f.Host.Touch.Move(p.X + 40f, p.Y + 40f);
         _f.Host.Step();
         _f.Host.Touch.End();
