@@ -14,7 +14,7 @@ internal static class LevelBench
 {
     public static int Run(string[] args)
     {
-        int rounds = ArgValue(args, "--rounds", 1), seed = ArgValue(args, "--seed", 1);
+        int rounds = ArgValue(args, "--rounds", 1), seed = ArgValue(args, "--seed", 1), minFrames = ArgValue(args, "--min-frames", 1200);
         bool showAlloc = args.Contains("--show-alloc") || Environment.GetEnvironmentVariable("BENCH_SHOW_ALLOC") == "1";
 
         var survey = Survey();
@@ -30,17 +30,39 @@ internal static class LevelBench
         var picks = new List<(string Title, LevelChoice Choice)> { ("level 1", LevelChoice.Normal(0, 1)), ("heaviest", heaviest.Choice) };
         if (hlw.Run is not null) picks.Add(("Halloween", hlw.Choice));
 
+        if (args.Contains("--alloc-types"))
+        {
+            // Steady play only is hard to separate here: the samples cover whole plays (loads too).
+            using var types = new AllocationTypes();
+            for (int i = 0; i < ArgValue(args, "--alloc-types", 10); i++) LevelRun.Play(heaviest.Choice, seed + i, types.frames);
+            types.Print();
+            return 0;
+        }
         Console.WriteLine();
         Console.WriteLine("Warm-up round (not shown) …");
         foreach (var p in picks) LevelRun.Play(p.Choice, seed);
         for (int r = 0; r < rounds; r++)
         {
-            var runs = picks.Select(p => LevelRun.Play(p.Choice, seed)).ToList();
+            var runs = picks.Select(p => PlayFor(p.Choice, seed, minFrames)).ToList();
             Console.WriteLine();
             PrintTable(picks.Select(p => p.Title).ToList(), runs);
             if (showAlloc) PrintAllocations(picks.Select(p => p.Title).ToList(), runs);
         }
         return 0;
+    }
+
+    /// <summary>Plays a level again (the next seed each time) until steady play holds enough frames for a p99.</summary>
+    private static LevelRun PlayFor(LevelChoice choice, int seed, int minFrames)
+    {
+        var plays = new List<LevelRun>();
+        int frames = 0;
+        do
+        {
+            LevelRun run = LevelRun.Play(choice, seed + plays.Count);
+            plays.Add(run);
+            frames += run.Measured;
+        } while (frames < minFrames && plays.Count < 50);
+        return LevelRun.Merge(plays);
     }
 
     private static List<(LevelChoice Choice, LevelRun Run)> Survey()
@@ -66,18 +88,21 @@ internal static class LevelBench
         {
             ("level", r => r.Level),
             ("bodies / colliders / objects", r => $"{r.Bodies} / {r.Colliders} / {r.Objects}"),
-            ("played", r => $"{(r.Won ? "won" : "NOT WON")}, {r.Frames} frames, {r.Punches} punches"),
+            ("played", r => $"{r.Plays}x {(r.Won ? "won" : "NOT ALL WON")}, {r.Frames} frames, {r.Punches} punches"),
+            ("steady frames measured", r => r.Measured.ToString(CultureInfo.InvariantCulture)),
             ("frame CPU median", r => Ms(FrameStats.Of(r.FrameMs).MedianMs)),
             ("frame CPU p99", r => Ms(FrameStats.Of(r.FrameMs).P99Ms)),
+            ("  slowest 1 %: in Jitter2's step", r => r.SlowestPercent() is var (f, st) ? $"{Ms(st)} of {Ms(f)}" : ""),
             ("frame CPU max", r => Ms(r.FrameMs.Max())),
             ("allocated per frame (steady)", r => $"{r.Allocated / (double)Math.Max(1, r.Measured):F1} B"),
+            ("  of which inside Jitter2's step", r => $"{r.StepBytes / (double)Math.Max(1, r.Measured):F1} B"),
             ("  frames that allocated", r => $"{r.AllocatingFrames} of {r.Measured}, max {r.MaxFrameBytes} B"),
             ("  GC gen0/1/2 in steady play", r => $"{r.Gen0}/{r.Gen1}/{r.Gen2}"),
             ("Jitter2 step per frame", r => $"{Ms(r.JitterMs / Math.Max(1, r.Measured))} ({r.Steps} steps)"),
             ("engine / Jitter2", r => $"{r.EngineMs / Math.Max(1e-9, r.JitterMs):F2}x"),
             ("  engine outside the step", r => Ms((r.EngineMs - r.JitterMs) / Math.Max(1, r.Measured))),
-            ("ReloadScene -> next level", r => r.Won ? Ms(r.ReloadMs) : "-"),
-            ("  frames (ms each)", r => r.Won ? $"{r.ReloadFrames} ({string.Join(" + ", r.ReloadFrameMs.Select(m => m.ToString("F1", CultureInfo.InvariantCulture)))})" : "-"),
+            ("ReloadScene -> next level", r => r.Won ? $"{Ms(r.ReloadMs)} (max {Ms(r.ReloadMaxMs)})" : "-"),
+            ("  frames of the median (ms each)", r => r.Won ? $"{r.ReloadFrames} ({string.Join(" + ", r.ReloadFrameMs.Select(m => m.ToString("F1", CultureInfo.InvariantCulture)))})" : "-"),
             ("  allocated by the reload", r => r.Won ? $"{r.ReloadBytes / 1024.0:F0} KB" : "-"),
             ("errors logged", r => r.Errors.Count.ToString(CultureInfo.InvariantCulture)),
         };

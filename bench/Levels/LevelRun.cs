@@ -29,14 +29,17 @@ internal sealed class LevelRun
     public int Bodies, Colliders, Objects;
     public double[] FrameMs = Array.Empty<double>();
     public long[] FrameBytes = Array.Empty<long>();
-    public long Allocated, MaxFrameBytes, ReloadBytes;
-    public double EngineMs, JitterMs, ReloadMs;
+    /// <summary>Per steady frame: the time inside Jitter2's step.</summary>
+    public double[] StepMs = Array.Empty<double>();
+    public long Allocated, MaxFrameBytes, ReloadBytes, StepBytes;
+    public double EngineMs, JitterMs, ReloadMs, ReloadMaxMs;
+    public int Plays = 1;
     public double[] ReloadFrameMs = Array.Empty<double>();
     public readonly List<string> Errors = new();
 
     public int Measured => FrameMs.Length;
 
-    public static LevelRun Play(LevelChoice choice, int seed = 1)
+    public static LevelRun Play(LevelChoice choice, int seed = 1, List<(DateTime From, DateTime To, string Kind)>? steadyFrames = null)
     {
         var run = new LevelRun();
         void OnLine(string text, string _, LogType type)
@@ -61,18 +64,26 @@ internal sealed class LevelRun
 
             // Jitter's own step, timed from inside the same frames.
             bool measuring = false;
-            long stepStart = 0, stepTicks = 0;
+            long stepStart = 0, stepTicks = 0, frameStepTicks = 0, stepBytesStart = 0, stepBytes = 0;
             int steps = 0;
-            world.PreStep += _ => stepStart = Stopwatch.GetTimestamp();
+            world.PreStep += _ =>
+            {
+                stepBytesStart = GC.GetAllocatedBytesForCurrentThread();
+                stepStart = Stopwatch.GetTimestamp();
+            };
             world.PostStep += _ =>
             {
                 if (!measuring) return;
-                stepTicks += Stopwatch.GetTimestamp() - stepStart;
+                long st = Stopwatch.GetTimestamp() - stepStart;
+                stepTicks += st;
+                frameStepTicks += st;
+                stepBytes += GC.GetAllocatedBytesForCurrentThread() - stepBytesStart;
                 steps++;
             };
 
             var ms = new double[FrameBudget];
             var bytes = new long[FrameBudget];
+            var stepMs = new double[FrameBudget];
             int n = 0, frames = 0;
             long engineTicks = 0;
             int gen0 = GC.CollectionCount(0), gen1 = GC.CollectionCount(1), gen2 = GC.CollectionCount(2);
@@ -85,16 +96,21 @@ internal sealed class LevelRun
                     gen1 = GC.CollectionCount(1);
                     gen2 = GC.CollectionCount(2);
                 }
+                DateTime from = steadyFrames is null ? default : DateTime.UtcNow;
+                frameStepTicks = 0;
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 long t0 = Stopwatch.GetTimestamp();
                 host.Step();
                 long dt = Stopwatch.GetTimestamp() - t0;
                 long b = GC.GetAllocatedBytesForCurrentThread() - before;
+                if (steadyFrames is not null && measuring && bot.LevelsWon == 0)
+                    steadyFrames.Add((from, DateTime.UtcNow, b == 0 ? "none" : b < 8192 ? "frames under 8 KB" : "frames of 8 KB or more"));
                 frames++;
                 // The frame the level is won in already runs the win (confetti, sound): not steady play.
                 if (!measuring || bot.LevelsWon > 0) continue;
                 ms[n] = dt * 1000.0 / Stopwatch.Frequency;
                 bytes[n] = b;
+                stepMs[n] = frameStepTicks * 1000.0 / Stopwatch.Frequency;
                 n++;
                 engineTicks += dt;
             }
@@ -104,6 +120,7 @@ internal sealed class LevelRun
             run.Punches = bot.Punches;
             run.FrameMs = ms[..n];
             run.FrameBytes = bytes[..n];
+            run.StepMs = stepMs[..n];
             foreach (long b in run.FrameBytes)
             {
                 run.Allocated += b;
@@ -114,6 +131,7 @@ internal sealed class LevelRun
             run.Gen1 = GC.CollectionCount(1) - gen1;
             run.Gen2 = GC.CollectionCount(2) - gen2;
             run.Steps = steps;
+            run.StepBytes = stepBytes;
             run.EngineMs = engineTicks * 1000.0 / Stopwatch.Frequency;
             run.JitterMs = stepTicks * 1000.0 / Stopwatch.Frequency;
             if (run.Won) run.TimeReload(host);
@@ -165,6 +183,49 @@ internal sealed class LevelRun
         {
             SceneManager.sceneUnloaded -= OnUnloaded;
         }
+    }
+
+    /// <summary>Plays of one level taken together: frames pooled, counts summed, the reload of the median play.</summary>
+    public static LevelRun Merge(List<LevelRun> plays)
+    {
+        var m = new LevelRun
+        {
+            Level = plays[0].Level, Bodies = plays[0].Bodies, Colliders = plays[0].Colliders, Objects = plays[0].Objects,
+            Won = plays.TrueForAll(p => p.Won), Plays = plays.Count,
+            FrameMs = plays.SelectMany(p => p.FrameMs).ToArray(), FrameBytes = plays.SelectMany(p => p.FrameBytes).ToArray(),
+            StepMs = plays.SelectMany(p => p.StepMs).ToArray(),
+        };
+        foreach (LevelRun p in plays)
+        {
+            m.Frames += p.Frames;
+            m.Punches += p.Punches;
+            m.Steps += p.Steps;
+            m.AllocatingFrames += p.AllocatingFrames;
+            m.Gen0 += p.Gen0;
+            m.Gen1 += p.Gen1;
+            m.Gen2 += p.Gen2;
+            m.Allocated += p.Allocated;
+            m.StepBytes += p.StepBytes;
+            m.MaxFrameBytes = Math.Max(m.MaxFrameBytes, p.MaxFrameBytes);
+            m.EngineMs += p.EngineMs;
+            m.JitterMs += p.JitterMs;
+            m.Errors.AddRange(p.Errors);
+        }
+        List<LevelRun> byReload = plays.Where(p => p.Won).OrderBy(p => p.ReloadMs).ToList();
+        if (byReload.Count > 0)
+        {
+            LevelRun r = byReload[byReload.Count / 2];
+            (m.ReloadMs, m.ReloadFrames, m.ReloadFrameMs, m.ReloadBytes) = (r.ReloadMs, r.ReloadFrames, r.ReloadFrameMs, r.ReloadBytes);
+            m.ReloadMaxMs = byReload[^1].ReloadMs;
+        }
+        return m;
+    }
+
+    /// <summary>Of the slowest 1 % of steady frames: the mean frame and the mean time in Jitter2's step.</summary>
+    public (double FrameMs, double StepMs) SlowestPercent()
+    {
+        int[] order = Enumerable.Range(0, Measured).OrderByDescending(i => FrameMs[i]).Take(Math.Max(1, Measured / 100)).ToArray();
+        return (order.Average(i => FrameMs[i]), order.Average(i => StepMs[i]));
     }
 
     private void Count(GameObject level)
