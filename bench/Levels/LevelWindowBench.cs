@@ -56,7 +56,11 @@ internal static class LevelWindowBench
             var go = new GameObject("Frame Timer");
             Engine.Object.DontDestroyOnLoad(go);
             go.AddComponent<TimerBehaviour>().timer = timer;
-            SceneManager.sceneUnloaded += _ => timer.ReloadAsked();
+            SceneManager.sceneUnloaded += _ =>
+            {
+                timer.ReloadAsked();
+                heaviest.Apply(); // the win moved the level counter on: play the same level again
+            };
             SceneManager.LoadScene(SceneDefine.HomeScene);
         });
         try { Directory.Delete(options.DataDirectory, true); } catch (IOException) { }
@@ -67,10 +71,10 @@ internal static class LevelWindowBench
         string threads = Environment.GetEnvironmentVariable("LP_NUM_THREADS") is { Length: > 0 } t ? t : "all";
         Console.WriteLine($"level-window {heaviest} = {why}; {width}x{height}, LP_NUM_THREADS={threads}, {(paced ? "paced at 60 fps" : "unpaced")}: " +
                           $"median {stats.MedianMs:F2} ms, p90 {p90:F2} ms, p99 {stats.P99Ms:F2} ms, max {timer.ms.Max():F2} ms, " +
-                          $"{frames / seconds:F1} fps over {frames} frames, {timer.over17} frames over 16.7 ms " +
+                          $"{frames / seconds:F1} fps over {frames} frames, {timer.over17} frames over 16.7 ms, {timer.over25} over 25 ms " +
                           $"(draw {FrameStats.Of(timer.drawMs).MedianMs:F2} of which 3D {FrameStats.Of(timer.sceneMs).MedianMs:F2}, swap {FrameStats.Of(timer.swapMs).MedianMs:F2}); " +
                           $"{timer.bytes / (double)frames:F1} B allocated per frame; levels won {timer.reloads}" +
-                          (timer.reloadMs.Count > 0 ? $", reload to next level on screen {string.Join(", ", timer.reloadMs.Select(m => m.ToString("F1") + " ms"))}" : "") +
+                          (timer.reloadMs.Count > 0 ? $", reload to next level on screen {string.Join(", ", timer.reloadMs.Select((m, i) => $"{m:F1} ms ({timer.reloadFrames[i]})"))}" : "") +
                           $"; {RenderCounters.meshDraws} single mesh draws + {RenderCounters.batchDraws} batch draws holding {RenderCounters.batchedMeshes} meshes last frame");
         return 0;
     }
@@ -100,8 +104,10 @@ internal static class LevelWindowBench
         private readonly bool _paced;
         internal readonly double[] ms, drawMs, swapMs, sceneMs;
         internal readonly List<double> reloadMs = new();
+        internal readonly List<string> reloadFrames = new();
+        private readonly List<string> _reloadFrames = new();
         internal long bytes, firstTicks, lastTicks;
-        internal int over17, reloads;
+        internal int over17, over25, reloads;
         private int _frame;
         private long _last, _lastBytes, _reloadStart;
         private bool _levelDrawn;
@@ -121,6 +127,7 @@ internal static class LevelWindowBench
         {
             _reloadStart = _last;
             _levelDrawn = false;
+            _reloadFrames.Clear();
         }
 
         internal void Tick()
@@ -133,6 +140,7 @@ internal static class LevelWindowBench
             {
                 ms[i] = (now - _last) * 1000.0 / Stopwatch.Frequency;
                 if (ms[i] > 1000.0 / 60) over17++;
+                if (ms[i] > 25) over25++;
                 drawMs[i] = WindowPlatform.lastDrawTicks * 1000.0 / Stopwatch.Frequency;
                 swapMs[i] = WindowPlatform.lastSwapTicks * 1000.0 / Stopwatch.Frequency;
                 sceneMs[i] = WindowPlatform.lastSceneTicks * 1000.0 / Stopwatch.Frequency;
@@ -142,9 +150,13 @@ internal static class LevelWindowBench
             if (_reloadStart != 0)
             {
                 // The level is drawn at the end of the first frame whose Update sees it; this tick follows that swap.
+                double f = 1000.0 / Stopwatch.Frequency;
+                _reloadFrames.Add($"{(now - _last) * f:F1} [draw {WindowPlatform.lastDrawTicks * f:F1}, 3D {WindowPlatform.lastSceneTicks * f:F1}, swap {WindowPlatform.lastSwapTicks * f:F1}]");
                 if (_levelDrawn)
                 {
                     reloadMs.Add((now - _reloadStart) * 1000.0 / Stopwatch.Frequency);
+                    reloadFrames.Add(string.Join(" + ", _reloadFrames));
+                    _reloadFrames.Clear();
                     reloads++;
                     _reloadStart = 0;
                 }
