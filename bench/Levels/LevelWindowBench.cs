@@ -98,6 +98,12 @@ internal static class LevelWindowBench
         return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], out int v) ? v : fallback;
     }
 
+    private static readonly System.Reflection.FieldInfo? s_textures =
+        typeof(GpuResources).GetField("s_textures", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static);
+
+    /// <summary>GPU textures alive (diagnostic for the reload frames only).</summary>
+    private static int TextureCount() => s_textures?.GetValue(null) is System.Collections.ICollection c ? c.Count : -1;
+
     private sealed class Timer
     {
         private readonly int _warmup;
@@ -151,7 +157,7 @@ internal static class LevelWindowBench
             {
                 // The level is drawn at the end of the first frame whose Update sees it; this tick follows that swap.
                 double f = 1000.0 / Stopwatch.Frequency;
-                _reloadFrames.Add($"{(now - _last) * f:F1} [draw {WindowPlatform.lastDrawTicks * f:F1}, 3D {WindowPlatform.lastSceneTicks * f:F1}, swap {WindowPlatform.lastSwapTicks * f:F1}]");
+                _reloadFrames.Add($"{(now - _last) * f:F1} [draw {WindowPlatform.lastDrawTicks * f:F1}, 3D {WindowPlatform.lastSceneTicks * f:F1}, swap {WindowPlatform.lastSwapTicks * f:F1}, GPU meshes {Engine.Gpu.GpuResources.meshCount}, textures {TextureCount()}, GCs {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}]");
                 if (_levelDrawn)
                 {
                     reloadMs.Add((now - _reloadStart) * 1000.0 / Stopwatch.Frequency);
