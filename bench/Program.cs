@@ -32,6 +32,11 @@ internal static class Program
             return Levels.LevelBench.Run(args[1..]);
         }
         if (args is ["level-window", ..]) return Levels.LevelWindowBench.Run(args[1..]);
+        if (args is ["ui", ..])
+        {
+            UiPointerBench.Run(args.Length > 1 ? int.Parse(args[1]) : 20);
+            return 0;
+        }
         int[] counts = args.Length > 0 ? args.Select(int.Parse).ToArray() : new[] { 10, 50 };
         Console.WriteLine($"Bofuda frame benchmark: headless, manual clock at 60 fps, {WarmupFrames} warm-up + {MeasuredFrames} measured frames");
         Console.WriteLine($"{Environment.ProcessorCount} cores, .NET {Environment.Version}, {(Debugger.IsAttached ? "debugger" : "no debugger")}, " +

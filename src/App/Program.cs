@@ -5,6 +5,9 @@ using Engine.SceneManagement;
 using Corvane.Bofuda;
 using Corvane.Bofuda.Autoplay;
 using Corvane.Bofuda.Content;
+using Kits.Ads.Consent;
+using Kits.Ads.Server;
+using Kits.Config;
 using Zarq;
 
 namespace Bofuda.App;
@@ -65,6 +68,18 @@ internal static class Program
     private static string NoWindow(string reason) =>
         $"Cannot open a window: {reason}. Run with --headless, or under a virtual display: {XvfbHint}";
 
+    /// <summary>
+    /// The bot plays unattended, also in a window: the consent form answers itself (declined, as
+    /// in a headless run) and full-screen ads close just after their end, unless kits.json says otherwise.
+    /// </summary>
+    private static void PlayUnattended()
+    {
+        ConsentKitSettings consent = KitSettings.Get<ConsentKitSettings>();
+        if (consent.AutoAnswer.Length == 0) consent.AutoAnswer = "decline";
+        AdServerSettings server = KitSettings.Get<AdServerSettings>();
+        if (server.AutoCloseSeconds < 0) server.AutoCloseSeconds = server.WatchSeconds + 0.5;
+    }
+
     /// <summary>Build index of the sandbox; 0 stays free for the splash and 1 is the game.</summary>
     private const int SandboxIndex = 9;
 
@@ -84,7 +99,11 @@ internal static class Program
         if (cl.Seed is { } seed) Engine.Random.InitState(seed);
         if (cl.Level is { } level) UserData.SetLevel(level);
         GameScene.Register();
-        if (cl.Autoplay) AutoplayBot.Create(cl.Levels ?? 0);
+        if (cl.Autoplay)
+        {
+            PlayUnattended();
+            AutoplayBot.Create(cl.Levels ?? 0);
+        }
         else if (cl.Levels is not null) Console.Error.WriteLine("Option --levels counts levels won by --autoplay; without it the run goes on.");
         SceneManager.LoadScene(SceneDefine.HomeScene);
     }

@@ -16,6 +16,9 @@ public abstract class Behaviour : Component
 
     protected Behaviour() => messages = BehaviourMessages.For(GetType());
 
+    /// <summary>Bumped whenever any behaviour is enabled or disabled (the UI re-reads what it draws and hits).</summary>
+    internal static int stateVersion;
+
     public bool enabled
     {
         get => _enabled;
@@ -23,6 +26,7 @@ public abstract class Behaviour : Component
         {
             if (_enabled == value) return;
             _enabled = value;
+            stateVersion++;
             if (destroyed || _gameObject is null) return;
             if (value) Lifecycle.TryEnable(this);
             else Lifecycle.TryDisable(this);

@@ -59,6 +59,8 @@ public class Transform : Component, IEnumerable<Transform>
 
     public void SetSiblingIndex(int index)
     {
+        // Drawing order follows sibling order: a reorder counts as a hierarchy change.
+        hierarchyVersion++;
         if (_parent is { } p)
         {
             Move(p.children, this, index);

@@ -30,14 +30,110 @@ public static class Input
     private static Vector2 s_pointerPos;
     private static float s_lastFrameTime;
 
+    // Further fingers (ids 1 and up), only ever put down by tests: the desktop has one pointer.
+    private sealed class Finger
+    {
+        public int id;
+        public Vector2 position, reported;
+        public bool down, up, live;
+        public Touch touch;
+    }
+
+    private static readonly List<Finger> s_fingers = new();
+    private static int s_liveFingers;
+
     public static bool touchSupported => true;
     public static bool multiTouchEnabled { get; set; }
-    public static int touchCount => s_touchLive ? 1 : 0;
+
+    /// <summary>Touches this frame: the pointer (finger 0) first, then further fingers in the order they went down.</summary>
+    public static int touchCount => (s_touchLive ? 1 : 0) + s_liveFingers;
 
     public static Touch GetTouch(int index)
     {
-        if (index != 0 || !s_touchLive) throw new ArgumentOutOfRangeException(nameof(index), "Index out of bounds.");
-        return s_touch;
+        if (s_touchLive)
+        {
+            if (index == 0) return s_touch;
+            index--;
+        }
+        if (index >= 0)
+            for (int i = 0; i < s_fingers.Count; i++)
+            {
+                if (!s_fingers[i].live) continue;
+                if (index-- == 0) return s_fingers[i].touch;
+            }
+        throw new ArgumentOutOfRangeException(nameof(index), "Index out of bounds.");
+    }
+
+    internal static void FingerDown(int id, Vector2 p)
+    {
+        Finger f = FindFinger(id) ?? AddFinger(id);
+        f.position = p;
+        f.down = true;
+    }
+
+    internal static void FingerMove(int id, Vector2 p)
+    {
+        if (FindFinger(id) is { } f) f.position = p;
+    }
+
+    internal static void FingerUp(int id)
+    {
+        if (FindFinger(id) is { } f) f.up = true;
+    }
+
+    private static Finger? FindFinger(int id)
+    {
+        for (int i = 0; i < s_fingers.Count; i++)
+            if (s_fingers[i].id == id) return s_fingers[i];
+        return null;
+    }
+
+    private static Finger AddFinger(int id)
+    {
+        var f = new Finger { id = id };
+        s_fingers.Add(f);
+        return f;
+    }
+
+    private static void UpdateFingers(float dt)
+    {
+        s_liveFingers = 0;
+        for (int i = s_fingers.Count - 1; i >= 0; i--)
+        {
+            Finger f = s_fingers[i];
+            TouchPhase phase;
+            if (f.live && f.touch.phase is TouchPhase.Ended)
+            {
+                s_fingers.RemoveAt(i);
+                continue;
+            }
+            if (!f.live)
+            {
+                if (!f.down) continue;
+                f.down = false;
+                f.live = true;
+                phase = TouchPhase.Began;
+                f.reported = f.position;
+            }
+            else if (f.up)
+            {
+                phase = TouchPhase.Ended;
+            }
+            else
+            {
+                phase = f.position != f.reported ? TouchPhase.Moved : TouchPhase.Stationary;
+            }
+            f.touch.fingerId = f.id;
+            f.touch.phase = phase;
+            f.touch.deltaPosition = phase == TouchPhase.Began ? Vector2.Zero : f.position - f.reported;
+            f.touch.position = f.position;
+            f.touch.rawPosition = f.position;
+            f.touch.deltaTime = dt;
+            f.touch.tapCount = 1;
+            f.reported = f.position;
+        }
+        for (int i = 0; i < s_fingers.Count; i++)
+            if (s_fingers[i].live) s_liveFingers++;
     }
 
     public static Vector3 mousePosition => new(s_pointerPos, 0f);
@@ -92,6 +188,8 @@ public static class Input
         s_pressed = false;
         s_pointerPos = default;
         s_lastFrameTime = 0f;
+        s_fingers.Clear();
+        s_liveFingers = 0;
         multiTouchEnabled = false;
     }
 
@@ -102,6 +200,7 @@ public static class Input
         s_lastFrameTime = now;
         UpdateKeys();
         UpdateTouch(dt);
+        UpdateFingers(dt);
     }
 
     private static void UpdateKeys()

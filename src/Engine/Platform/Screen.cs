@@ -7,8 +7,13 @@ public static class Screen
     public static int height { get; internal set; } = 1920;
     public static float dpi { get; internal set; } = 160f;
 
-    /// <summary>Area not covered by notches or bars; the whole window on the desktop.</summary>
-    public static Rect safeArea => new(0, 0, width, height);
+    private static Rect? s_safeArea;
+
+    /// <summary>Area not covered by notches or bars; the whole window on the desktop unless a test set one.</summary>
+    public static Rect safeArea => s_safeArea ?? new Rect(0, 0, width, height);
+
+    /// <summary>Sets the safe area (null: the whole screen again).</summary>
+    internal static void SetSafeArea(Rect? area) => s_safeArea = area;
 
     /// <summary><see cref="SleepTimeout.NeverSleep"/> or the system's setting (the start value); the desktop has no screen sleep to stop.</summary>
     public static int sleepTimeout { get; set; } = SleepTimeout.SystemSetting;
@@ -25,6 +30,7 @@ public static class Screen
     internal static void Reset()
     {
         Set(1080, 1920, 160f);
+        s_safeArea = null;
         sleepTimeout = SleepTimeout.SystemSetting;
         fullScreen = false;
     }

@@ -8,8 +8,6 @@ public static class EaseCurves
     private const float ElasticPeriod = 2f * MathF.PI / 3f;
     private const float ElasticInOutPeriod = 2f * MathF.PI / 4.5f;
 
-    // Half-waves of the flash curves: an odd count, so the wave starts off and ends on.
-    private const int FlashHalfWaves = 3;
 
     /// <summary>The eased progress for <paramref name="t"/> in 0..1; values outside are clamped, so both ends are exact.</summary>
     public static float Evaluate(Easing easing, float t)
@@ -67,11 +65,12 @@ public static class EaseCurves
             case Easing.OutBounce: return OutBounce(t);
             case Easing.InOutBounce:
                 return t < 0.5f ? (1f - OutBounce(1f - 2f * t)) / 2f : (1f + OutBounce(2f * t - 1f)) / 2f;
-            case Easing.Flash: return FlashWave(t);
-            // The flash variants blend the wave with a steady run; the blend weight says where the blinking is.
-            case Easing.InFlash: return t + (FlashWave(t) - t) * (1f - t);
-            case Easing.OutFlash: return t + (FlashWave(t) - t) * t;
-            case Easing.InOutFlash: return t + (FlashWave(t) - t) * MathF.Abs(2f * t - 1f);
+            // The flash curves make one flash: a plain eased run to the end, as the tween library
+            // the screens were written against does by default (a flying icon must never turn back).
+            case Easing.Flash:
+            case Easing.InOutFlash: return -(MathF.Cos(MathF.PI * t) - 1f) / 2f;
+            case Easing.InFlash: return 1f - MathF.Cos(t * MathF.PI / 2f);
+            case Easing.OutFlash: return MathF.Sin(t * MathF.PI / 2f);
             default: return t;
         }
     }
@@ -130,6 +129,4 @@ public static class EaseCurves
         t -= 2.625f / d;
         return n * t * t + 0.984375f;
     }
-
-    private static float FlashWave(float t) => (1f - MathF.Cos(MathF.PI * FlashHalfWaves * t)) / 2f;
 }

@@ -38,15 +38,15 @@ public enum Easing
     OutBounce,
     InOutBounce,
 
-    /// <summary>Blinks between start and end (on, off, on) with even strength all the way.</summary>
+    /// <summary>One flash: eases in and out to the end, never turning back.</summary>
     Flash,
 
-    /// <summary>Blinks at the start and settles into a steady run to the end.</summary>
+    /// <summary>One flash, easing in: slow start, arriving at full speed.</summary>
     InFlash,
 
-    /// <summary>Runs steadily at first and blinks before arriving.</summary>
+    /// <summary>One flash, easing out: quick start, settling on the end.</summary>
     OutFlash,
 
-    /// <summary>Blinks at both ends with a steady middle.</summary>
+    /// <summary>One flash, easing at both ends.</summary>
     InOutFlash,
 }

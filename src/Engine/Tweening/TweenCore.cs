@@ -254,7 +254,10 @@ internal sealed partial class TweenCore
         phase = Phase.Stopped;
     }
 
-    /// <summary>Jumps to the end (for endless loops: the end of the current loop), raising the callbacks on the way.</summary>
+    /// <summary>
+    /// Jumps to the end, raising the callbacks on the way. An endless loop has no end, so
+    /// finishing one does nothing to it (it keeps running; stopping it is a separate call).
+    /// </summary>
     internal void Finish()
     {
         if (phase != Phase.Active) return;
@@ -263,24 +266,10 @@ internal sealed partial class TweenCore
             Stop();
             return;
         }
+        if (loops < 0) return;
         delayLeft = 0f;
         if (!started && !Begin()) return;
-        if (loops >= 0)
-        {
-            MoveTo(Total, callbacks: true);
-        }
-        else
-        {
-            Locate(position, out long loop, out _);
-            position = (loop + 1) * (double)duration;
-            if (!SeekBody(loop, 1f, callbacks: true)) return;
-            onLoop.Run();
-            if (phase == Phase.Stopped) return;
-            onUpdate.Run();
-            if (phase == Phase.Stopped) return;
-            completed = true;
-            onDone.Run();
-        }
+        MoveTo(Total, callbacks: true);
         if (phase == Phase.Active) completed = true;
         Settle();
     }

@@ -15,7 +15,11 @@ public sealed class CanvasGroup : Behaviour
     public float alpha
     {
         get => _alpha;
-        set => _alpha = float.IsNaN(value) ? 0f : Mathx.Clamp01(value);
+        set
+        {
+            _alpha = float.IsNaN(value) ? 0f : Mathx.Clamp01(value);
+            UISystem.MarkChanged();
+        }
     }
 
     public bool interactable
@@ -32,7 +36,11 @@ public sealed class CanvasGroup : Behaviour
     public bool blocksRaycasts
     {
         get => _blocksRaycasts;
-        set => _blocksRaycasts = value;
+        set
+        {
+            _blocksRaycasts = value;
+            UISystem.MarkChanged();
+        }
     }
 
     /// <summary>Start afresh here: groups above do not affect this subtree.</summary>

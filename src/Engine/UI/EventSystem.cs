@@ -67,7 +67,7 @@ public sealed class EventSystem : Behaviour
     public bool IsPointerOverGameObject(int pointerId)
     {
         if (pointerId is not (-1 or 0) || Input.touchCount == 0) return false;
-        UISystem.Raycast(Input.GetTouch(0).position, s_hits);
+        UISystem.Raycast(Input.GetTouch(0).position, s_hits, topOnly: true);
         bool any = s_hits.Count > 0;
         s_hits.Clear();
         return any;
@@ -95,7 +95,7 @@ public sealed class EventSystem : Behaviour
         if (Input.touchCount == 0 || Input.GetTouch(0).phase != TouchPhase.Began) return;
         s_pressBeganOverUI = false;
         if (current is null) return;
-        UISystem.Raycast(Input.GetTouch(0).position, s_hits);
+        UISystem.Raycast(Input.GetTouch(0).position, s_hits, topOnly: true);
         s_pressBeganOverUI = s_hits.Count > 0;
         s_hits.Clear();
     }
@@ -130,7 +130,7 @@ public sealed class EventSystem : Behaviour
         pd.delta = touch.deltaPosition;
         pd.position = touch.position;
 
-        UISystem.Raycast(touch.position, s_hits);
+        UISystem.Raycast(touch.position, s_hits, topOnly: true);
         RaycastResult hit = s_hits.Count > 0 ? s_hits[0] : default;
         s_hits.Clear();
         pd.pointerCurrentRaycast = hit;

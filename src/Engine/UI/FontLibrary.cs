@@ -4,8 +4,8 @@ using Raylib_cs;
 namespace Engine.UI;
 
 /// <summary>
-/// The bundled UI font (ASCII plus the game's CJK captions, cut from WenQuanYi Micro Hei,
-/// Apache-2.0). Metrics come from the TTF itself and work headless; GPU fonts are loaded per
+/// The bundled UI font (ASCII in Comfortaa Bold, the game's CJK captions in Noto Sans CJK SC
+/// Bold, both OFL 1.1; see Fonts/build-font.py). Metrics come from the TTF itself and work headless; GPU fonts are loaded per
 /// size class on the window thread only, and a silent fall-back to raylib's built-in font is
 /// detected and logged.
 /// </summary>
@@ -73,13 +73,45 @@ internal static class FontLibrary
     private static FontAtlas Load(int size)
     {
         int[] cps = Metrics.codepoints;
-        Font font = Raylib.LoadFontFromMemory(".ttf", Data, size, cps, cps.Length);
-        bool isDefault = font.Texture.Id == Raylib.GetFontDefault().Texture.Id;
+        Font font = LoadPadded(size, cps);
+        bool isDefault = font.Texture.Id == 0 || font.Texture.Id == Raylib.GetFontDefault().Texture.Id;
         if (isDefault)
             Debug.LogError($"[UI] The bundled font {FileName} did not load at {size} px; text falls back to the built-in font, which has no CJK glyphs.");
         else
             Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         return new FontAtlas(font, isDefault);
+    }
+
+    /// <summary>
+    /// Empty texels around each glyph in the atlas of a size class: room for the outline pass to
+    /// widen a glyph without reaching its neighbour (a caption's 6-unit outline at full size).
+    /// </summary>
+    internal static int Padding(int size) => Math.Max(6, size / 6 + 2);
+
+    /// <summary>The font rasterised at <paramref name="size"/> with <see cref="Padding"/> around each glyph.</summary>
+    private static unsafe Font LoadPadded(int size, int[] cps)
+    {
+        byte[] data = Data;
+        int padding = Padding(size);
+        fixed (byte* d = data)
+        fixed (int* c = cps)
+        {
+            GlyphInfo* glyphs = Raylib.LoadFontData(d, data.Length, size, c, cps.Length, FontType.Default);
+            if (glyphs == null) return Raylib.GetFontDefault();
+            Rectangle* recs = null;
+            Raylib_cs.Image atlas = Raylib.GenImageFontAtlas(glyphs, &recs, cps.Length, size, padding, 0);
+            var font = new Font
+            {
+                BaseSize = size,
+                GlyphCount = cps.Length,
+                GlyphPadding = padding,
+                Glyphs = glyphs,
+                Recs = recs,
+                Texture = Raylib.LoadTextureFromImage(atlas),
+            };
+            Raylib.UnloadImage(atlas);
+            return font;
+        }
     }
 
     private static byte[] ReadResource()

@@ -30,7 +30,12 @@ public abstract class Graphic : Behaviour
     public bool raycastTarget
     {
         get => _raycastTarget;
-        set => _raycastTarget = value;
+        set
+        {
+            if (_raycastTarget == value) return;
+            _raycastTarget = value;
+            UISystem.MarkChanged();
+        }
     }
 
     /// <summary>Optional material: its colour multiplies the element; a "_Grayscale" property above 0 draws it desaturated.</summary>
@@ -120,7 +125,11 @@ public abstract class Graphic : Behaviour
         return false;
     }
 
-    internal override void OnAttached() => UISystem.EnsureRect(gameObject);
+    internal override void OnAttached()
+    {
+        UISystem.EnsureRect(gameObject);
+        UISystem.MarkChanged();
+    }
 
     /// <summary>The colour vertices get: own colour times tint times material colour.</summary>
     internal Color DrawColor()

@@ -150,6 +150,24 @@ public sealed class Image : Graphic, ILayoutElement
         }
     }
 
+    /// <summary>
+    /// A soft shadow of this image's shape: its rectangle grown by <paramref name="softness"/>
+    /// and drawn with a fading rounded sprite whose corners match the sprite's border (round
+    /// panels keep round shadows). Returns the shadow sprite to draw the mesh with.
+    /// </summary>
+    internal Sprite SoftShadowMesh(UIMesh mesh, float softness, Color color)
+    {
+        Sprite? s = activeSprite;
+        float radius = s is not null && _type == Type.Sliced ? s.border.X * UnitsPerPixel(s) : 0f;
+        int blur = Math.Max(1, (int)MathF.Round(softness));
+        Sprite shadow = ProceduralSprites.SoftShadow((int)MathF.Round(radius), blur);
+        Rect r = rectTransform.rect;
+        // The solid part of the shadow sprite sits blur pixels inside its edge: grow by that much.
+        Rect grown = Rect.MinMaxRect(r.xMin - blur, r.yMin - blur, r.xMax + blur, r.yMax + blur);
+        ImageGeometry.Sliced(mesh, grown, shadow.OuterUV(), shadow.InnerUV(), shadow.border, true, color);
+        return shadow;
+    }
+
     internal override void Populate(UIMesh mesh)
     {
         Rect r = rectTransform.rect;

@@ -22,6 +22,13 @@ public static class LayoutRebuilder
     /// <summary>Asks for a layout pass before the next draw.</summary>
     public static void MarkLayoutForRebuild(RectTransform rect) => MarkDirty();
 
+    /// <summary>
+    /// Whether a change marked layout dirty. Changes to a group's children move the hierarchy or
+    /// an object's active state, which the UI pass watches itself; mutated padding is found by
+    /// the pass of the next frame.
+    /// </summary>
+    internal static bool IsDirty => s_dirty;
+
     internal static void MarkDirty()
     {
         if (s_building == 0) s_dirty = true;

@@ -32,6 +32,39 @@ public static class ProceduralSprites
         Get(new Key(2, Positive(width), Positive(height), ClampRadius(radius, width, height), Math.Max(1, thickness), default, default),
             static k => Shape(k.a, k.b, k.c, k.d, Math.Max(k.c, k.d)));
 
+    /// <summary>
+    /// A soft shadow for a rounded panel: a rounded rectangle of <paramref name="radius"/> whose
+    /// edge fades out over <paramref name="blur"/> pixels (a smooth falloff, not a hard copy).
+    /// Sliced borders cover the corner and the fade, so one sprite serves every panel size; draw
+    /// it <paramref name="blur"/> pixels larger than the panel on each side.
+    /// </summary>
+    public static Sprite SoftShadow(int radius, int blur)
+    {
+        int r = Math.Max(0, radius), b = Math.Max(1, blur);
+        int size = 2 * (r + b) + 4;
+        return Get(new Key(7, size, size, r, b, default, default), static k =>
+        {
+            var tex = new Texture2D(k.a, k.b) { name = "SoftShadow" };
+            float radius = k.c, blur = k.d;
+            var half = new Vector2(k.a * 0.5f, k.b * 0.5f);
+            // The solid shape sits blur pixels inside the sprite's edge.
+            var inner = half - new Vector2(blur + radius, blur + radius);
+            for (int y = 0; y < k.b; y++)
+                for (int x = 0; x < k.a; x++)
+                {
+                    var q = Vector2.Abs(new Vector2(x + 0.5f, y + 0.5f) - half) - inner;
+                    float d = Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0f) - radius;
+                    // Full inside the shape, easing to nothing at the sprite's edge, blur pixels out.
+                    float t = Mathx.Clamp01(d / blur);
+                    float a = 1f - t * t * (3f - 2f * t);
+                    tex.SetPixel(x, y, new Color(1f, 1f, 1f, a));
+                }
+            tex.Apply();
+            int border = k.c + k.d + 1;
+            return Sprite.Create(tex, new Rect(0, 0, k.a, k.b), new Vector2(0.5f, 0.5f), 100f, 0, SpriteMeshType.FullRect, new Vector4(border, border, border, border));
+        });
+    }
+
     /// <summary>A white disc.</summary>
     public static Sprite Circle(int diameter)
     {

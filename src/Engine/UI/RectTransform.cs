@@ -38,12 +38,19 @@ public sealed class RectTransform : Transform
     // Resolved size cache. Any change that can resize a rectangle anywhere bumps the epoch; the
     // cache also checks this rectangle's own inputs, which copies may write without a setter.
     private static int s_epoch = 1;
+
+    [NonSerialized] private Matrix4x4 _inverse;
+    [NonSerialized] private int _inverseVersion = -1;
+    [NonSerialized] private bool _inverseValid;
     private static int s_screenWidth, s_screenHeight;
     private int _sizeEpoch;
     private Vector2 _cachedSize, _cachedAnchorMin, _cachedAnchorMax, _cachedSizeDelta;
 
     /// <summary>Forgets every cached rectangle size (the screen, a scaler or the hierarchy changed).</summary>
     internal static void InvalidateGeometry() => s_epoch++;
+
+    /// <summary>Changes with every write that can move or resize a rectangle, or show or hide one.</summary>
+    internal static int geometryEpoch => s_epoch;
 
     internal static void ResetStatics()
     {
@@ -401,12 +408,18 @@ public sealed class RectTransform : Transform
     /// </summary>
     internal bool ScreenToLocal(Vector2 screen, out Vector2 local)
     {
-        if (!Matrix4x4.Invert(localToWorldMatrix, out Matrix4x4 inv))
+        // Hit tests ask every element under a finger each frame: keep the inverse until the pose changes.
+        if (_inverseVersion != version)
+        {
+            _inverseValid = Matrix4x4.Invert(localToWorldMatrix, out _inverse);
+            _inverseVersion = version;
+        }
+        if (!_inverseValid)
         {
             local = default;
             return false;
         }
-        Vector3 p = Vector3.Transform(new Vector3(screen, 0f), inv);
+        Vector3 p = Vector3.Transform(new Vector3(screen, 0f), _inverse);
         local = new Vector2(p.X, p.Y);
         return float.IsFinite(local.X) && float.IsFinite(local.Y);
     }

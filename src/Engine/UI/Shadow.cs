@@ -2,12 +2,20 @@ using System.Numerics;
 
 namespace Engine.UI;
 
-/// <summary>Draws a copy of the element's text or image behind it, offset and tinted.</summary>
+/// <summary>
+/// Draws a copy of the element's text or image behind it, offset and tinted. With a
+/// <see cref="softness"/> an image's shadow is soft instead: its shape (round corners included)
+/// fading out over that many units.
+/// </summary>
 public class Shadow : Behaviour
 {
     [SerializeField] private Color _effectColor = new(0f, 0f, 0f, 0.5f);
     [SerializeField] private Vector2 _effectDistance = new(1f, -1f);
     [SerializeField] private bool _useGraphicAlpha = true;
+    [SerializeField] private float _softness;
+
+    /// <summary>Width of an image shadow's fading edge in canvas units; 0 draws a hard copy.</summary>
+    public float softness { get => _softness; set => _softness = MathF.Max(0f, value); }
 
     public Color effectColor { get => _effectColor; set => _effectColor = value; }
 

@@ -91,8 +91,43 @@ public sealed class Text : Graphic, ILayoutElement
             _resizeTextForBestFit, _resizeTextMinSize, _resizeTextMaxSize);
         _layoutRect = r;
         _layoutValid = true;
+        ApplyGlyphModifiers();
         return _layout;
     }
+
+    /// <summary>Asks for the glyphs to be placed again (a glyph modifier's settings changed).</summary>
+    public void SetGlyphsDirty() => _layoutValid = false;
+
+    private void ApplyGlyphModifiers()
+    {
+        if (_gameObject is null) return;
+        List<TextLayout.Placed> glyphs = _layout.glyphs;
+        if (glyphs.Count == 0) return;
+        var comps = gameObject.components;
+        float min = float.PositiveInfinity, max = float.NegativeInfinity;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not IGlyphModifier mod || comps[i] is Behaviour { isActiveAndEnabled: false }) continue;
+            if (float.IsPositiveInfinity(min))
+            {
+                for (int g = 0; g < glyphs.Count; g++)
+                {
+                    min = MathF.Min(min, glyphs[g].x);
+                    max = MathF.Max(max, glyphs[g].x + GlyphWidth(glyphs[g]));
+                }
+            }
+            float span = MathF.Max(max - min, 1e-3f);
+            for (int g = 0; g < glyphs.Count; g++)
+            {
+                TextLayout.Placed p = glyphs[g];
+                float across = (p.x + GlyphWidth(p) * 0.5f - min) / span;
+                mod.ModifyGlyph(g, across, ref p.offsetY, ref p.angle);
+                glyphs[g] = p;
+            }
+        }
+    }
+
+    private float GlyphWidth(TextLayout.Placed p) => TextLayout.Advance(p.codepoint, _layout.fontSize);
 
     internal override void Populate(UIMesh mesh) { }
 

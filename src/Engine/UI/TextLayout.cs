@@ -25,6 +25,8 @@ internal sealed class TextLayout
         /// <summary>A colour from a rich-text tag (when <see cref="tagged"/>), replacing the element's colour.</summary>
         public Color color;
         public bool tagged, bold, italic;
+        /// <summary>Set by a glyph modifier: a vertical offset (units) and a turn about the glyph's centre (degrees).</summary>
+        public float offsetY, angle;
     }
 
     private struct Line

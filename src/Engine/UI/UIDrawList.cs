@@ -130,7 +130,8 @@ internal static class UIDrawList
         for (int i = 0; i < children.Count; i++) Walk(children[i], group, alpha, blocks, clip, clipped);
     }
 
-    internal static void Raycast(Vector2 p, List<RaycastResult> results)
+    /// <summary>Every raycast target under <paramref name="p"/>, top-most first; with <paramref name="topOnly"/> just the first.</summary>
+    internal static void Raycast(Vector2 p, List<RaycastResult> results, bool topOnly = false)
     {
         for (int gi = s_sorted.Count - 1; gi >= 0; gi--)
         {
@@ -139,7 +140,8 @@ internal static class UIDrawList
             for (int i = g.entries.Count - 1; i >= 0; i--)
             {
                 Entry e = g.entries[i];
-                if (!e.raycast) continue;
+                // Built before a destroy or disable that came after: such an element takes no hits.
+                if (!e.raycast || e.graphic.destroyed || !e.graphic.isActiveAndEnabled) continue;
                 if (e.clipped && !(p.X >= e.clip.xMin && p.X <= e.clip.xMax && p.Y >= e.clip.yMin && p.Y <= e.clip.yMax)) continue;
                 if (!e.graphic.Raycast(p)) continue;
                 results.Add(new RaycastResult
@@ -152,6 +154,7 @@ internal static class UIDrawList
                     screenPosition = p,
                     worldPosition = new Vector3(p, 0f),
                 });
+                if (topOnly) return;
             }
         }
     }

@@ -13,12 +13,38 @@ namespace Engine.UI;
 internal static class UIRenderer
 {
     private static readonly UIMesh s_mesh = new();
+    private static readonly UIMesh s_shadowMesh = new();
     private static readonly List<Shadow> s_effects = new(2);
     // GPU textures already switched to clamped edges (repeating edges bleed the far side into a sprite's border).
     private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Gpu.GpuTexture, object> s_clamped = new();
     private static Raylib_cs.Shader s_grayscale;
     private static bool s_grayscaleTried;
     private static int s_grayscaleAmountLoc = -1;
+    private static Raylib_cs.Shader s_outline;
+    private static bool s_outlineTried;
+    private static int s_outlineRadiusLoc = -1;
+
+    // A text outline in one pass: each fragment takes the strongest glyph coverage within the
+    // outline's radius (two rings of taps), so the outline is round at any width instead of four
+    // offset copies with notches at the diagonals and blobs at large widths.
+    private const string OutlineFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec2 radius;
+        out vec4 finalColor;
+        void main() {
+            float a = texture(texture0, fragTexCoord).a;
+            for (int i = 0; i < 16; i++) {
+                float t = 6.2831853 * (float(i) + 0.5) / 16.0;
+                vec2 d = vec2(cos(t), sin(t)) * radius;
+                a = max(a, texture(texture0, fragTexCoord + d).a);
+                a = max(a, texture(texture0, fragTexCoord + d * 0.55).a);
+            }
+            finalColor = vec4(fragColor.rgb, fragColor.a * a);
+        }
+        """;
 
     private const string GrayscaleFragment = """
         #version 330
@@ -44,7 +70,7 @@ internal static class UIRenderer
     internal static void Draw(int originX, int originTop, int width, int height)
     {
         // Tweens ran after LateUpdate: lay out and place again unless this is the frame's first pass.
-        if (!UISystem.FrameUpdate()) UISystem.Refresh();
+        if (!UISystem.FrameUpdate()) UISystem.RefreshIfChanged();
         List<UIDrawList.Group> groups = UIDrawList.groups;
         if (groups.Count == 0) return;
 
@@ -96,6 +122,9 @@ internal static class UIRenderer
         if (s_grayscaleTried && s_grayscale.Id != 0) Raylib.UnloadShader(s_grayscale);
         s_grayscale = default;
         s_grayscaleTried = false;
+        if (s_outlineTried && s_outline.Id != 0) Raylib.UnloadShader(s_outline);
+        s_outline = default;
+        s_outlineTried = false;
     }
 
     private static void DrawGraphic(Graphic g, float alpha, float screenH)
@@ -128,10 +157,15 @@ internal static class UIRenderer
                 {
                     Shadow fx = s_effects[i];
                     if (!fx.isActiveAndEnabled) continue;
-                    for (int k = 0; k < fx.CopyCount; k++) EmitMesh(m, tex, EffectColor(fx, baseColor), true, fx.CopyOffset(k), alpha, screenH);
+                    if (fx.softness > 0f && g is Image shaped && fx is not Outline)
+                    {
+                        EmitSoftShadow(shaped, fx, baseColor, m, alpha, screenH);
+                        continue;
+                    }
+                    for (int k = 0; k < fx.CopyCount; k++) EmitMesh(s_mesh, m, tex, EffectColor(fx, baseColor), true, fx.CopyOffset(k), alpha, screenH);
                 }
                 s_covered = false;
-                EmitMesh(m, tex, baseColor, false, Vector2.Zero, alpha, screenH);
+                EmitMesh(s_mesh, m, tex, baseColor, false, Vector2.Zero, alpha, screenH);
             }
         }
         s_effects.Clear();
@@ -162,9 +196,9 @@ internal static class UIRenderer
     /// last corner repeated. Vertex colours already hold the element colour, so they get the
     /// group alpha, or are replaced by an effect colour.
     /// </summary>
-    private static void EmitMesh(Matrix4x4 m, uint tex, Color color, bool replace, Vector2 offset, float alpha, float screenH)
+    private static void EmitMesh(UIMesh mesh, Matrix4x4 m, uint tex, Color color, bool replace, Vector2 offset, float alpha, float screenH)
     {
-        List<UIVertex> verts = s_mesh.vertices;
+        List<UIVertex> verts = mesh.vertices;
         Rlgl.CheckRenderBatchLimit(verts.Count / 3 * 4);
         Rlgl.SetTexture(tex);
         Rlgl.Begin(DrawMode.Quads);
@@ -182,6 +216,19 @@ internal static class UIRenderer
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
+    }
+
+    /// <summary>An image's soft shadow: its shape grown by the softness, fading out, offset by the effect distance.</summary>
+    private static void EmitSoftShadow(Image image, Shadow fx, Color baseColor, Matrix4x4 m, float alpha, float screenH)
+    {
+        s_shadowMesh.Clear();
+        Sprite sprite = image.SoftShadowMesh(s_shadowMesh, fx.softness, EffectColor(fx, baseColor));
+        uint tex = TextureId(sprite.texture);
+        if (tex == 0) return;
+        bool flip = s_flipV;
+        s_flipV = true;
+        EmitMesh(s_shadowMesh, m, tex, EffectColor(fx, baseColor), true, fx.effectDistance, alpha, screenH);
+        s_flipV = flip;
     }
 
     // The opaque parts of the graphic being drawn, while its effect copies go out.
@@ -215,6 +262,7 @@ internal static class UIRenderer
             Shadow fx = s_effects[i];
             if (!fx.isActiveAndEnabled) continue;
             Color c = EffectColor(fx, baseColor);
+            if (fx is Outline outline && EmitOutline(layout, atlas, m, c, outline.effectDistance, screenH)) continue;
             for (int k = 0; k < fx.CopyCount; k++) EmitGlyphs(layout, atlas, m, c, true, fx.CopyOffset(k), baseColor, screenH);
         }
         EmitGlyphs(layout, atlas, m, baseColor, false, Vector2.Zero, baseColor, screenH);
@@ -250,6 +298,7 @@ internal static class UIRenderer
                 var bl = new Vector2(x0 + dx - slant, top - h);
                 var br = new Vector2(x0 + dx + w - slant, top - h);
                 var tr = new Vector2(x0 + dx + w + slant, top);
+                if (g.angle != 0f || g.offsetY != 0f) Bend(g, ref tl, ref bl, ref br, ref tr);
                 Vertex(m, tl, new Vector2(u0, v0), c, screenH);
                 Vertex(m, bl, new Vector2(u0, v1), c, screenH);
                 Vertex(m, br, new Vector2(u1, v1), c, screenH);
@@ -258,6 +307,87 @@ internal static class UIRenderer
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
+    }
+
+    /// <summary>
+    /// The outline pass of a text: one quad per glyph, grown by the atlas padding, drawn with the
+    /// dilating shader at the outline's radius (capped by the padding, so no neighbour bleeds in).
+    /// False when the shader is not available (the caller falls back to offset copies).
+    /// </summary>
+    private static bool EmitOutline(TextLayout layout, FontAtlas atlas, Matrix4x4 m, Color color, Vector2 distance, float screenH)
+    {
+        if (!OutlineShader()) return false;
+        List<TextLayout.Placed> glyphs = layout.glyphs;
+        float k = layout.pixelHeight / atlas.baseSize, pad = atlas.padding;
+        float tw = atlas.textureWidth, th = atlas.textureHeight;
+        float radius = MathF.Max(MathF.Abs(distance.X), MathF.Abs(distance.Y)) / k;
+        radius = MathF.Min(radius, pad - 0.5f);
+        if (!(radius > 0f)) return true;
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginShaderMode(s_outline);
+        Raylib.SetShaderValue(s_outline, s_outlineRadiusLoc, new Vector2(radius / tw, radius / th), ShaderUniformDataType.Vec2);
+        Rlgl.CheckRenderBatchLimit(glyphs.Count * 4);
+        Rlgl.SetTexture(atlas.textureId);
+        Rlgl.Begin(DrawMode.Quads);
+        for (int i = 0; i < glyphs.Count; i++)
+        {
+            TextLayout.Placed g = glyphs[i];
+            atlas.Glyph(g.codepoint, out Rectangle rec, out float ox, out float oy);
+            float x0 = g.x + (ox - pad) * k, top = g.top - (oy - pad) * k;
+            float w = (rec.Width + 2f * pad) * k, h = (rec.Height + 2f * pad) * k;
+            float u0 = (rec.X - pad) / tw, v0 = (rec.Y - pad) / th, u1 = (rec.X + rec.Width + pad) / tw, v1 = (rec.Y + rec.Height + pad) / th;
+            float slant = g.italic ? h * 0.1f : 0f;
+            var tl = new Vector2(x0 + slant, top);
+            var bl = new Vector2(x0 - slant, top - h);
+            var br = new Vector2(x0 + w - slant, top - h);
+            var tr = new Vector2(x0 + w + slant, top);
+            if (g.angle != 0f || g.offsetY != 0f) Bend(g, ref tl, ref bl, ref br, ref tr);
+            Vertex(m, tl, new Vector2(u0, v0), color, screenH);
+            Vertex(m, bl, new Vector2(u0, v1), color, screenH);
+            Vertex(m, br, new Vector2(u1, v1), color, screenH);
+            Vertex(m, tr, new Vector2(u1, v0), color, screenH);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Raylib.EndShaderMode();
+        return true;
+    }
+
+    /// <summary>A glyph modifier's lift and turn: the quad turns about its centre and moves up.</summary>
+    private static void Bend(TextLayout.Placed g, ref Vector2 tl, ref Vector2 bl, ref Vector2 br, ref Vector2 tr)
+    {
+        Vector2 c = (tl + br) * 0.5f;
+        float rad = g.angle * MathF.PI / 180f, cos = MathF.Cos(rad), sin = MathF.Sin(rad);
+        var lift = new Vector2(0f, g.offsetY);
+        tl = Turn(tl, c, cos, sin) + lift;
+        bl = Turn(bl, c, cos, sin) + lift;
+        br = Turn(br, c, cos, sin) + lift;
+        tr = Turn(tr, c, cos, sin) + lift;
+    }
+
+    private static Vector2 Turn(Vector2 p, Vector2 c, float cos, float sin)
+    {
+        Vector2 d = p - c;
+        return c + new Vector2(d.X * cos - d.Y * sin, d.X * sin + d.Y * cos);
+    }
+
+    private static bool OutlineShader()
+    {
+        if (!s_outlineTried)
+        {
+            s_outlineTried = true;
+            s_outline = Raylib.LoadShaderFromMemory(null, OutlineFragment);
+            if (!Raylib.IsShaderValid(s_outline))
+            {
+                Debug.LogError("[UI] The text outline shader did not compile; outlines draw as offset copies.");
+                s_outline = default;
+            }
+            else
+            {
+                s_outlineRadiusLoc = Raylib.GetShaderLocation(s_outline, "radius");
+            }
+        }
+        return s_outline.Id != 0;
     }
 
     private static void Vertex(Matrix4x4 m, Vector2 local, Vector2 uv, Color c, float screenH)

@@ -213,8 +213,11 @@ public sealed class GameDataTests : IDisposable
         string file = RecordFolder.Write(_host.DataDirectory, "GameData/GameData",
             """{ "levelDataMossel": { "datas": [ { "key": 0, "value": "Test/Missing" } ] } }""");
 
-        Assert.Null(GameData.Instance);
-        Assert.Contains(_log.Errors, e => e.StartsWith("[Resources] " + file + ": ") && e.Contains("Test/Missing"));
+        // The reference is left empty with one error naming the file; the rest of the record loads.
+        GameData data = GameData.Instance!;
+        Assert.NotNull(data);
+        Assert.Null(data.levelDataMossel!.GetLevel(0));
+        Assert.Single(_log.Errors, e => e.StartsWith("[Resources] " + file + ": ") && e.Contains("Test/Missing"));
     }
 
     [Fact]

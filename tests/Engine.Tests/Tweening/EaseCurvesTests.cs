@@ -42,9 +42,10 @@ public sealed class EaseCurvesTests
     [InlineData(Easing.OutBounce, 0.5f, 0.765625f)]
     [InlineData(Easing.InBounce, 0.5f, 0.234375f)]
     [InlineData(Easing.InOutBack, 0.5f, 0.5f)]
-    [InlineData(Easing.Flash, 1f / 3f, 1f)]     // first "on"
-    [InlineData(Easing.Flash, 2f / 3f, 0f)]     // "off" again
-    [InlineData(Easing.OutFlash, 0.5f, 0.5f)]
+    [InlineData(Easing.Flash, 0.5f, 0.5f)]      // one flash: a plain eased run
+    [InlineData(Easing.InFlash, 0.5f, 0.29289323f)]
+    [InlineData(Easing.OutFlash, 0.5f, 0.70710677f)]
+    [InlineData(Easing.InOutFlash, 0.25f, 0.14644662f)]
     public void Mid_values(Easing easing, float t, float expected) =>
         Assert.Equal(expected, EaseCurves.Evaluate(easing, t), 4);
 
@@ -64,6 +65,22 @@ public sealed class EaseCurvesTests
         }
         if (overshootsEnd) Assert.True(max > 1.05f, $"max {max}");
         else Assert.True(min < -0.05f, $"min {min}");
+    }
+
+    [Theory]
+    [InlineData(Easing.Flash)]
+    [InlineData(Easing.InFlash)]
+    [InlineData(Easing.OutFlash)]
+    [InlineData(Easing.InOutFlash)]
+    public void A_flash_curve_never_turns_back_toward_the_start(Easing easing)
+    {
+        float last = 0f;
+        for (int i = 1; i <= 200; i++)
+        {
+            float v = EaseCurves.Evaluate(easing, i / 200f);
+            Assert.True(v >= last, $"{easing} falls at t={i / 200f}: {last} -> {v}");
+            last = v;
+        }
     }
 
     [Theory]

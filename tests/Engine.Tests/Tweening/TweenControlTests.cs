@@ -55,10 +55,31 @@ public sealed class TweenControlTests : IDisposable
 
         Assert.Equal(3, Tweens.StopAll(finish));
         Assert.Equal(0, Tweens.Count);
-        Assert.Equal(finish ? 2 : 0, done);
+        Assert.Equal(finish ? 1 : 0, done);
         Assert.Equal(finish ? 10f : 6.25f, a.localPosition.X, 3);
-        // An endless yoyo finishes at the end of its current loop: back at the start.
-        Assert.Equal(finish ? 0f : 3f, b.localPosition.X, 3);
+        // An endless yoyo has no end to finish at: it stops where it is and never completes.
+        Assert.Equal(3f, b.localPosition.X, 3);
+    }
+
+    [Fact]
+    public void Finishing_an_endless_loop_leaves_it_running()
+    {
+        Transform b = NewTransform("b");
+        int done = 0, loops = 0;
+        TweenHandle h = b.AnimateLocalPositionX(4f, 1f).Eased(Easing.Linear).Loop(-1, LoopKind.Yoyo)
+            .WhenDone(() => done++).WhenLoopDone(() => loops++);
+        _host.Advance(1.25f);
+
+        h.Finish();
+        Assert.True(h.IsPlaying);
+        Assert.False(h.IsFinished);
+        Assert.Equal(3f, b.localPosition.X, 3);
+        Assert.Equal(0, done);
+
+        _host.Advance(0.5f);
+        Assert.Equal(1f, b.localPosition.X, 2); // still on its way back
+        Assert.Equal(1, loops);
+        Assert.Equal(0, done);
     }
 
     [Fact]

@@ -136,7 +136,10 @@ public sealed class LayoutGroupTests : IDisposable
 
         label.text = "1234";
         _ui.host.Step();
-        Assert.Equal(2 * narrow, label.rectTransform.rect.width, 2);
-        Assert.Equal(2 * narrow, Box(panel, icon).X, 2);
+        // The face's digits are proportional: the row follows the text's own measure.
+        float wide = label.preferredWidth;
+        Assert.True(wide > 1.5f * narrow, $"four digits at 40 were {wide} wide");
+        Assert.Equal(wide, label.rectTransform.rect.width, 2);
+        Assert.Equal(wide, Box(panel, icon).X, 2);
     }
 }

@@ -144,4 +144,39 @@ public sealed class TextTests : IDisposable
         t.rectTransform.sizeDelta = new Vector2(t.preferredWidth * 0.6f, 100);
         Assert.Equal(TextLayout.PixelHeight(80) * 2, t.preferredHeight, 2); // wraps into two lines
     }
+
+    private sealed class Arch : Behaviour, IGlyphModifier
+    {
+        public float lift = 10f;
+        public readonly List<float> across = new();
+
+        public void ModifyGlyph(int index, float x, ref float offsetY, ref float angle)
+        {
+            across.Add(x);
+            offsetY += lift * index;
+            angle += 5f;
+        }
+    }
+
+    [Fact]
+    public void A_glyph_modifier_moves_and_turns_glyphs_after_layout_and_again_when_asked()
+    {
+        Text t = Label("ABCD", new(600, 100));
+        Arch arch = t.gameObject.AddComponent<Arch>();
+        List<TextLayout.Placed> glyphs = t.Layout().glyphs;
+        Assert.Equal(new[] { 0f, 10f, 20f, 30f }, glyphs.Select(g => g.offsetY));
+        Assert.All(glyphs, g => Assert.Equal(5f, g.angle));
+        // Glyph centres across the text, left to right, inside 0..1.
+        Assert.True(arch.across.SequenceEqual(arch.across.OrderBy(x => x)) && arch.across[0] > 0f && arch.across[^1] < 1f);
+
+        arch.lift = 1f;
+        t.Layout();
+        Assert.Equal(30f, t.Layout().glyphs[3].offsetY); // not asked: the laid-out glyphs stay
+        t.SetGlyphsDirty();
+        Assert.Equal(3f, t.Layout().glyphs[3].offsetY);
+
+        arch.enabled = false;
+        t.SetGlyphsDirty();
+        Assert.All(t.Layout().glyphs, g => Assert.Equal(0f, g.offsetY));
+    }
 }

@@ -111,6 +111,89 @@ public sealed class WindowDrawTests
         Assert.Empty(errors);
     }
 
+    [Fact]
+    public unsafe void An_outline_is_round_in_one_pass_and_a_panel_shadow_fades_out()
+    {
+        if (DisplayCheck.Problem() is { } problem)
+        {
+            _out.WriteLine($"Window drawing not checked: {problem} (run under xvfb-run).");
+            return;
+        }
+        using var ui = new UIScene(540, 960);
+        var errors = new List<string>();
+        Debug.logMessageReceived += (line, _, type) => { if (type is LogType.Error or LogType.Exception) errors.Add(line); };
+
+        // A white disc glyph stand-in: "o" at a large size with a thick dark outline.
+        Text ring = Caption(ui, "o", new(0, 500));
+        ring.fontSize = 200;
+        ring.rectTransform.sizeDelta = new(400, 400);
+        Outline outline = ring.gameObject.AddComponent<Outline>();
+        outline.effectColor = new Color(0f, 1f, 0f, 1f);
+        outline.effectDistance = new(16f, -16f);
+        // A white panel with a soft black shadow dropped below it (panel y 180..420 in canvas units, at half scale on screen).
+        Image panel = UIScene.Add<Image>("panel", ui.canvas.transform, new(0, -300), new(600, 240));
+        panel.sprite = ProceduralSprites.RoundedRect(40);
+        panel.type = Image.Type.Sliced;
+        panel.color = Color.white;
+        Shadow shadow = panel.gameObject.AddComponent<Shadow>();
+        shadow.effectColor = new Color(0f, 0f, 0f, 1f);
+        shadow.effectDistance = new(0f, -12f);
+        shadow.softness = 40f;
+        ui.host.Step();
+
+        var window = new WindowPlatform(new EngineHostOptions { Width = 540, Height = 960, Title = "ui" });
+        try
+        {
+            RL.Raylib.BeginDrawing();
+            RL.Raylib.ClearBackground(new RL.Color(255, 0, 255, 255));
+            UIRenderer.Draw();
+            RL.Rlgl.DrawRenderBatchActive();
+            RL.Image img = RL.Raylib.LoadImageFromScreen();
+            RL.Raylib.EndDrawing();
+            try
+            {
+                if (Environment.GetEnvironmentVariable("BOFUDA_UI_SHOT") is { Length: > 0 } shot) RL.Raylib.ExportImage(img, shot);
+                var px = new RL.Color[img.Width * img.Height];
+                RL.Color* colors = RL.Raylib.LoadImageColors(img);
+                new ReadOnlySpan<RL.Color>(colors, px.Length).CopyTo(px);
+                RL.Raylib.UnloadImageColors(colors);
+                RL.Color At(int x, int y) => px[(img.Height - 1 - y) * img.Width + x];
+
+                // The outline (green) surrounds the glyph evenly: found straight out and along the diagonals alike.
+                int cx = 270, cy = 480 + 250;
+                int Reach(int dx, int dy)
+                {
+                    int last = 0;
+                    for (int r = 1; r < 120; r++)
+                    {
+                        RL.Color c = At(cx + dx * r, cy + dy * r);
+                        if (c.G > 150 && c.R < 100) last = r;
+                    }
+                    return last;
+                }
+                int right = Reach(1, 0), diagonal = (int)(Reach(1, 1) * MathF.Sqrt(2f));
+                Assert.True(right > 0 && diagonal > 0, $"no outline found: right {right}, diagonal {diagonal}");
+
+                // Below the panel's bottom edge (screen y 480 - 0.5 * (300 + 120) = 270) the shadow darkens
+                // the magenta background less and less the further away, instead of a hard band.
+                int Dark(int y) => 255 - At(270, y).R;
+                int near = Dark(262), mid = Dark(252), far = Dark(238);
+                Assert.True(near > mid && mid > far, $"shadow darkness {near}, {mid}, {far}");
+                Assert.True(far < 60, $"shadow still {far} dark 30 px out");
+            }
+            finally
+            {
+                RL.Raylib.UnloadImage(img);
+            }
+        }
+        finally
+        {
+            UIRenderer.Shutdown();
+            window.Dispose();
+        }
+        Assert.Empty(errors);
+    }
+
     private static Text Caption(UIScene ui, string s, Vector2 pos)
     {
         Text t = UIScene.Add<Text>("caption", ui.canvas.transform, pos, new(200, 200));

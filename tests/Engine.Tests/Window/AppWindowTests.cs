@@ -218,7 +218,7 @@ public sealed class AppWindowTests : IDisposable
         using XvfbDisplay display = XvfbDisplay.Start(xvfb);
         string log = Path.Combine(_dir, "data", "logs", "player.log");
         using AppProcess.Running app = AppProcess.Start(
-            new[] { "--frames", "100000", "--data-dir", Path.Combine(_dir, "data") },
+            new[] { "--sandbox", "--frames", "100000", "--data-dir", Path.Combine(_dir, "data") },
             new Dictionary<string, string?> { ["DISPLAY"] = display.Display });
         string window = Xdotool.Run(xdotool, display.Display, Timeout, "search", "--sync", "--onlyvisible", "--name", "Bofuda")
             .Split('\n')[0].Trim();

@@ -24,7 +24,7 @@ public static class HumanoidRig
 
     internal const int Hips = 0, Spine = 1, Chest = 2, Head = 3;
 
-    /// <summary>Parents come before their children. Boxes are the colliders; each pivot is its box centre.</summary>
+    /// <summary>Parents come before their children. Each size is the collider's extent (see <see cref="AddCollider"/>); each pivot is its centre.</summary>
     internal static readonly RigBone[] Bones =
     {
         new("Hips", -1, new(0f, 0.95f, 0f), new(0.36f, 0.24f, 0.26f), 10f, default, default, false, 0f, 0f),

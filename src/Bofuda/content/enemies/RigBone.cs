@@ -3,8 +3,8 @@ using System.Numerics;
 namespace Corvane.Bofuda.Content;
 
 /// <summary>
-/// One bone of the humanoid rig as laid out standing, feet at the origin, facing +z: its box
-/// (centre and size, which are also the body's collider), its mass, and the joint to its parent.
+/// One bone of the humanoid rig as laid out standing, feet at the origin, facing +z: its extent
+/// (centre and size, which its collider takes), its mass, and the joint to its parent.
 /// </summary>
 internal readonly record struct RigBone(
     string name,

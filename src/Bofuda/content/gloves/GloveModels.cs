@@ -131,6 +131,9 @@ public static class GloveModels
         b.SetColor(fist).SetTransform(new Vector3(0f, 0f, 0.04f), Quaternion.Identity, new Vector3(1f, 0.9f, 1.05f)).Sphere(Vector3.Zero, 0.17f, 12, 8);
         b.SetColor(thumb).SetTransform(new Vector3(-0.14f, -0.02f, 0.02f), Mathx.Euler(20f, 0f, 35f), Vector3.One).Capsule(Vector3.Zero, 0.06f, 0.2f, 8, 2);
         b.SetColor(cuff).SetTransform(new Vector3(0f, 0f, -0.14f), Mathx.Euler(90f, 0f, 0f), Vector3.One).Frustum(Vector3.Zero, 0.1f, 0.12f, 0.1f, 12);
+        // The opening at the back of the cuff, which is what the player sees of the glove at rest.
+        var inside = new Color(fist.r * 0.45f, fist.g * 0.45f, fist.b * 0.45f);
+        b.SetColor(inside).SetTransform(new Vector3(0f, 0f, -0.192f), Mathx.Euler(90f, 0f, 0f), Vector3.One).Cylinder(Vector3.Zero, 0.082f, 0.01f, 12);
         return b;
     }
 

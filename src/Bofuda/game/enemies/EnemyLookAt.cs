@@ -35,6 +35,7 @@ public class EnemyLookAt : Behaviour
 
     [NonSerialized] private Coroutine? _lookRoutine;
     [NonSerialized] private WaitForSeconds? _waitAgain, _waitHold;
+    [NonSerialized] private Transform? _watched;
 
     public HeadAimConstraint? MultiAim => multiAim;
 
@@ -62,6 +63,8 @@ public class EnemyLookAt : Behaviour
 
     protected override void Start()
     {
+        // The target is a point in the world: carried by the enemy it would turn and travel with it.
+        if (headTarget && headTarget!.IsChildOf(transform)) headTarget.SetParent(transform.parent);
         Weight = 0f;
         this.AddListener<GameEvents.OnObjectInteract>(OnObjectInteract, false);
         _lookRoutine = StartCoroutine(LookPlayerRoutine());
@@ -114,16 +117,18 @@ public class EnemyLookAt : Behaviour
             StopLook();
             return;
         }
+        // The watched enemy is kept here, not in a closure, so a death costs no allocation per look.
+        _watched = target;
         headTarget!.AnimatePosition(target.position, 0.25f)
             .WhenUpdated(this, static self =>
             {
                 self.mTime += Time.deltaTime;
                 self.Weight = Mathx.Clamp01(self.mTime * 10f);
             })
-            .WhenDone(() =>
+            .WhenDone(this, static self =>
             {
-                if (mTime < timeLook) OnEnemyDead(target);
-                else StopLook();
+                if (self.mTime < self.timeLook) self.OnEnemyDead(self._watched);
+                else self.StopLook();
             });
     }
 

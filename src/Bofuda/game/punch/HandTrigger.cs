@@ -19,9 +19,15 @@ public class HandTrigger : ACollector, IAttacker
 
     public float Damage => damage;
 
+    // The scene's controllers are only read here, never made: a glove outside the game scene (a
+    // prop test, a shop preview) must not conjure them.
+    private static PunchCtrl? Punch => PunchCtrl.Initialized ? PunchCtrl.Instance : null;
+
+    private static GameCtrl? Game => GameCtrl.Initialized ? GameCtrl.Instance : null;
+
     protected override void Start()
     {
-        PunchCtrl? punch = PunchCtrl.Instance;
+        PunchCtrl? punch = Punch;
         if (punch) cameraShake = punch!.CameraShake;
     }
 
@@ -42,13 +48,13 @@ public class HandTrigger : ACollector, IAttacker
         InteractWith(other);
         if (!other) return;
         ShakeCamera(other);
-        GameCtrl? game = GameCtrl.Instance;
+        GameCtrl? game = Game;
         if (!game) return;
         int layer = other.gameObject.layer;
         if (layer == GameLayers.Enemy) game!.SpawnStarVFX(other.transform.position, EffectSeconds);
         else if (layer == GameLayers.Obstacle)
         {
-            PunchCtrl? punch = PunchCtrl.Instance;
+            PunchCtrl? punch = Punch;
             game!.SpawnRockVFX(punch ? punch!.HitPosition : transform.position, EffectSeconds);
         }
     }

@@ -40,7 +40,8 @@ public sealed class GameCtrlTests : IDisposable
         Assert.True(game.confeti.activeSelf);
         Vector3 cam = GameFixture.Cam.transform.position;
         Assert.Equal(new Vector3(cam.X, y, cam.Z), game.confeti.transform.position);
-        Assert.Single(_f.Log.Info, l => l.StartsWith("[Tracking] level end", StringComparison.Ordinal));
+        Assert.Single(_f.Log.Info, l => l.Contains("[Tracking] eventName=zarq_end_level,", StringComparison.Ordinal));
+        Assert.False(Tracking.IsPlayingInLevel);
         Assert.Equal(GameState.None, game.State);
     }
 

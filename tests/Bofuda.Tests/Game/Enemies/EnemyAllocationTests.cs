@@ -1,7 +1,9 @@
 using System.Numerics;
 using Corvane.Bofuda.Content;
 using Corvane.Bofuda.Ultilities;
+using Corvane.Bofuda;
 using Engine;
+using Zarq;
 
 namespace Bofuda.Tests.Game.Enemies;
 
@@ -32,5 +34,22 @@ public sealed class EnemyAllocationTests : IDisposable
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.True(bytes == 0, $"{bytes} B over 240 frames");
+    }
+
+    [Fact]
+    public void Heads_turning_to_a_death_allocate_nothing_once_warm()
+    {
+        for (int i = 0; i < 5; i++) _stage.Spawn(new Vector3(-2f + i, 0f, 5f + i % 2));
+        Transform fallen = new GameObject("Fallen").transform;
+        _stage.host.Step(60);
+        EventDispatcher.Instance!.Dispatch(new GameEvents.OnObjectInteract(fallen));
+        _stage.host.Step(90);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        EventDispatcher.Instance.Dispatch(new GameEvents.OnObjectInteract(fallen));
+        _stage.host.Step(90);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(bytes == 0, $"{bytes} B for one death watched by five");
     }
 }

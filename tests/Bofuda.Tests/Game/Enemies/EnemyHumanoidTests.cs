@@ -224,6 +224,25 @@ public sealed class EnemyHumanoidTests : IDisposable
     }
 
     [Fact]
+    public void An_enemy_without_an_animator_dies_silently_and_never_reports_it()
+    {
+        var part = new GameObject("Part");
+        var enemy = new GameObject("Bare").AddComponent<EnemyHumanoid>();
+        enemy.transform.SetParent(part.transform);
+        enemy.SetHealth(1f);
+        bool reported = false;
+        enemy.OnObjectDead += () => reported = true;
+        _stage.host.Step();
+
+        enemy.TakeHit(1f);
+        _stage.host.Advance(2f);
+
+        Assert.True(enemy.Dead);
+        Assert.False(reported);
+        Assert.Same(part.transform, enemy.transform.parent);
+    }
+
+    [Fact]
     public void A_dead_enemy_ignores_props()
     {
         EnemyHumanoid enemy = Enemy(1f);

@@ -172,6 +172,8 @@ public sealed class EnemyVariantsTests : IDisposable
         var tangent = new Vector3(-MathF.Sin(a), 0f, MathF.Cos(a));
         // Turning a tenth of the way each step trails the tangent by about 0.4 rad.
         Assert.True(Vector3.Dot(enemy.transform.forward, tangent) > 0.85f, $"faces {enemy.transform.forward}, moves {tangent}");
+        // Its head still looks for the camera where the camera is.
+        Assert.True(Vector3.Distance(enemy.GetComponent<EnemyLookAt>()!.HeadTarget!.position, new Vector3(0f, 2.2f, -3.5f)) < 1e-3f);
         Assert.False(partner.Dead);
 
         enemy.TakeHit(1f);

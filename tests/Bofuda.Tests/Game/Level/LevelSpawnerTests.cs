@@ -28,6 +28,9 @@ public sealed class LevelSpawnerTests : IDisposable
         return loads;
     }
 
+    /// <summary>Whether tracking was told that the level with this id started.</summary>
+    private bool Started(string id) => _f.Log.Info.Any(l => l.Contains("eventName=zarq_start_level, param=(id=" + id + ")", StringComparison.Ordinal));
+
     /// <summary>The name of the template the built level was copied from ("levelDataMossel_3").</summary>
     private string Played() => _f.Level!.gameObject.name.Replace("(Clone)", "");
 
@@ -52,7 +55,8 @@ public sealed class LevelSpawnerTests : IDisposable
         Assert.Equal(new[] { new GameEvents.OnLoadLevelCompleted(LevelType.Normal, 0) }, loads);
         Assert.True(GameFixture.Game.isNormalLevel);
         Assert.Same(GameFixture.Game.GetSkyBox(LevelType.Normal), RenderSettings.skybox);
-        Assert.Contains("[Tracking] level start " + currentLevel, _f.Log.Info);
+        Assert.True(Started(currentLevel.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        Assert.Equal(currentLevel, Tracking.CurrentLevel);
         Assert.Empty(_f.Log.Errors);
     }
 
@@ -68,7 +72,7 @@ public sealed class LevelSpawnerTests : IDisposable
 
         _f.LoadGameScene();
         Assert.Equal("LevelHalloweenData_2", Played());
-        Assert.Contains("[Tracking] level start hlw_3", _f.Log.Info);
+        Assert.True(Started("hlw_3"));
         Assert.Equal(new List<int> { 5 }, LevelSpawner.currentHlws);
         Assert.True(GameCtrl.IsOpenHalloween);
         Assert.False(GameFixture.Game.isNormalLevel);
@@ -76,7 +80,7 @@ public sealed class LevelSpawnerTests : IDisposable
 
         _f.LoadGameScene();
         Assert.Equal("LevelHalloweenData_5", Played());
-        Assert.Contains("[Tracking] level start hlw_6", _f.Log.Info);
+        Assert.True(Started("hlw_6"));
         Assert.Null(LevelSpawner.currentHlws);
         Assert.False(GameCtrl.IsOpenHalloween);
 
@@ -150,7 +154,7 @@ public sealed class LevelSpawnerTests : IDisposable
         _f.LoadGameScene();
 
         Assert.Equal("LevelHalloweenData_1", Played());
-        Assert.Contains("[Tracking] level start hlw_2", _f.Log.Info);
+        Assert.True(Started("hlw_2"));
         Assert.Equal(2, _f.Log.Errors.Count);
         Assert.Contains("Halloween level 7", _f.Log.Errors[0]);
         Assert.Contains("Halloween level -1", _f.Log.Errors[1]);

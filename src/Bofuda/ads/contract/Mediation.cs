@@ -1,6 +1,6 @@
 namespace Zarq.Api.Ads;
 
-/// <summary>The mediation back ends; their names are reported to analytics as written.</summary>
+/// <summary>The mediation back ends; written into logs and tracking by name.</summary>
 public enum Mediation
 {
     admob = 1,

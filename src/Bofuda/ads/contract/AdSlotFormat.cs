@@ -1,6 +1,6 @@
 namespace Zarq.Api.Ads;
 
-/// <summary>Advertisement formats.</summary>
+/// <summary>Ad formats as the back ends and tracking name them.</summary>
 public enum AdSlotFormat
 {
     None = 0,

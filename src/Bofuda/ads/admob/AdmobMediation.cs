@@ -1,0 +1,414 @@
+using System.Globalization;
+using System.Numerics;
+using Engine;
+using Engine.Hosting;
+using Kits.Ads.Consent;
+using Kits.Ads.Mobile;
+
+namespace Zarq.Api.Ads;
+
+/// <summary>
+/// The back end over the mobile ads kit and its consent kit: runs the consent flow when asked,
+/// starts the kit, makes one slot per format in use and raises the contract's class-wide events
+/// with <see cref="Mediation.admob"/>. Calls made before the kit is ready are queued and replayed.
+/// </summary>
+public sealed class AdmobMediation : SingletonBehaviourDontDestroy<AdmobMediation>, IMediation
+{
+    private BannerAdmob? banner;
+    private MRecAdmob? mrec;
+    private InterstitialAdmob? interstitial;
+    private RewardedInterstitialAdmob? rewardInter;
+    private RewardedVideoAdmob? rewardVideo;
+    private AOAAdmob? aoa;
+    private NativeAdmob? native;
+    private bool sdkInitCompleted;
+    private Action? callOnAvailable;
+    private float lastCollapsibleShownTime;
+    private string? currentNativePlacement;
+    private float cacheYPadding;
+    private (int x, int y)? cacheSize;
+
+    public static event Action<Mediation, float>? onBannerChanged;
+    public static event Action<Mediation, string?>? onBannerNewRequest;
+    public static event Action<Mediation>? onBannerDisplayed;
+    public static event Action? onAdClicked;
+    public static event Action<Mediation>? onMRecDisplayed;
+    public static event Action<Mediation, string?>? onMRecNewRequest;
+    public static event Action? onRewardInterLoaded;
+    public static event Action<Mediation>? onRewardInterDisplayed;
+    public static event Action<AdSlotFormat, string>? onRewardInterFailedToLoad;
+    public static event Action? onRewardVideoLoaded;
+    public static event Action<Mediation>? onRewardVideoDisplayed;
+    public static event Action<AdSlotFormat, string>? onRewardVideoFailedToLoad;
+    public static event Action<Mediation, string?>? onRewardVideoNewRequest;
+    public static event Action? onInterLoaded;
+    public static event Action<Mediation>? onInterDisplayed;
+    public static event Action<Mediation>? onInterClosed;
+    public static event Action? onInterClicked;
+    public static event Action<AdSlotFormat, string>? onInterFailedToLoad;
+    public static event Action<Mediation, string?>? onInterNewRequest;
+    public static event Action? onAOALoaded;
+    public static event Action<Mediation>? onAOADisplayed;
+    public static event Action<AdSlotFormat, string>? onAdFailedToLoad;
+    public static event Action<AdSlotFormat, string>? onAdFailedToShow;
+    public static event Action<AdValue, AdSlotFormat, string?>? onAdPaid;
+
+    static AdmobMediation() => ProcessState.RegisterReset(ClearEvents);
+
+    private static void ClearEvents()
+    {
+        onBannerChanged = null; onBannerNewRequest = null; onBannerDisplayed = null; onAdClicked = null;
+        onMRecDisplayed = null; onMRecNewRequest = null; onRewardInterLoaded = null; onRewardInterDisplayed = null;
+        onRewardInterFailedToLoad = null; onRewardVideoLoaded = null; onRewardVideoDisplayed = null;
+        onRewardVideoFailedToLoad = null; onRewardVideoNewRequest = null; onInterLoaded = null; onInterDisplayed = null;
+        onInterClosed = null; onInterClicked = null; onInterFailedToLoad = null; onInterNewRequest = null;
+        onAOALoaded = null; onAOADisplayed = null; onAdFailedToLoad = null; onAdFailedToShow = null; onAdPaid = null;
+    }
+
+    private const Mediation Me = Mediation.admob;
+
+    private static AdmobSettings? Settings => AdmobSettings.Instance;
+
+    public bool SdkInitCompleted => sdkInitCompleted;
+    internal BannerAdmob? BannerSlot => banner;
+    internal MRecAdmob? MRecSlot => mrec;
+    internal InterstitialAdmob? InterstitialSlot => interstitial;
+    internal RewardedVideoAdmob? RewardVideoSlot => rewardVideo;
+    internal RewardedInterstitialAdmob? RewardInterSlot => rewardInter;
+    internal AOAAdmob? AOASlot => aoa;
+    internal NativeAdmob? NativeSlot => native;
+
+    protected override void OnAwake()
+    {
+        if (Settings is { EnableUMP: true }) SendConsentRequest();
+        else StartRequestAds();
+    }
+
+    // ---- consent ----------------------------------------------------------------------------------
+
+    public void SendConsentRequest()
+    {
+        Logs.Log("[Ads.Admob] UMP initializing..");
+        OnStartUMP();
+        ConsentInformation.Update(new ConsentRequestParameters(), OnConsentInfoUpdated);
+    }
+
+    public void OnConsentInfoUpdated(FormError? error)
+    {
+        if (error is not null)
+        {
+            Logs.LogError("[Ads.Admob] UMP OnConsentInfoUpdated error: " + error.Message);
+            OnFinishedUMP();
+            return;
+        }
+        ConsentForm.LoadAndShowConsentFormIfRequired(formError =>
+        {
+            if (formError is not null)
+            {
+                Logs.LogError("[Ads.Admob] UMP LoadAndShowConsentFormIfRequired error: " + formError.Message);
+                OnFinishedUMP();
+                return;
+            }
+            Logs.Log("[Ads.Admob] UMP Consent has been gathered");
+            if (!ConsentInformation.CanRequestAds())
+            {
+                OnFinishedUMP();
+                return;
+            }
+            UserData.GDPRConsentStatus = ConsentInformation.ConsentStatus != ConsentStatus.Required;
+            StartRequestAds();
+            OnFinishedUMP();
+        });
+    }
+
+    public void OnStartUMP()
+    {
+        Time.timeScale = 0f;
+        AdsLoadingMask.Show("");
+    }
+
+    public void OnFinishedUMP()
+    {
+        Time.timeScale = 1f;
+        AdsLoadingMask.Hide();
+    }
+
+    // ---- start-up ---------------------------------------------------------------------------------
+
+    public void StartRequestAds()
+    {
+        AdmobSettings? s = Settings;
+        if (s is null) return;
+        Logs.Log("[Ads.Admob] SDK Initializing useTest=" + s.UseTestAd);
+        Logs.Log(string.Format(CultureInfo.InvariantCulture,
+            "[Ads.Admob] Start Initializing: appID = {0}, useAOA={1}, useNative={2}, useBanner={3}, useInterstitial={4}, useRewardVideo={5}",
+            s.AppID, s.UseAOAAd, s.UseNativeAd, s.UseBannerAd, s.UseInterstitialAd, s.UseRewardedVideoAd));
+        var devices = new List<string> { "SIMULATOR" };
+        devices.AddRange(s.TestDevices);
+        MobileAds.SetRequestConfiguration(new RequestConfiguration { TestDeviceIds = devices });
+        MobileAds.SetiOSAppPauseOnBackground(true);
+        MobileAds.RaiseAdEventsOnMainThread = true;
+        MobileAds.Initialize(OnInitialize);
+    }
+
+    /// <summary>The kit's start-up completion (a worker thread): log, then make the slots on the main thread.</summary>
+    public void OnInitialize(IReadOnlyList<AdapterStatus> adapters)
+    {
+        Debug.Log("[Ads.Admob] SDK Initialized.");
+        foreach (AdapterStatus a in adapters)
+        {
+            if (a.Ready) Logs.Log("[Ads.Admob] Adapter: " + a.Name + " initialized.");
+            else Logs.LogError("[Ads.Admob] Adapter: " + a.Name + " not ready.");
+        }
+        Excutor.Schedule(CreateSlots);
+    }
+
+    private void CreateSlots()
+    {
+        if (this == null) return;
+        AdmobSettings? s = Settings;
+        if (s is null) return;
+        bool log = s.EnableLog;
+        if (aoa is null && s.UseAOAAd && (s.AoaOpenEnable && (!UserData.FirstInstall || s.AoaOpenFirstInstallEnable) || s.AoaResumeEnable))
+        {
+            aoa = new AOAAdmob(s.AOAId, log, () => onAOALoaded?.Invoke());
+            aoa.onAdFailedToLoad = (f, e) => onAdFailedToLoad?.Invoke(f, e);
+            aoa.onAdFailedToShow = (f, e) => onAdFailedToShow?.Invoke(f, e);
+            aoa.onAdDisplayed = () => onAOADisplayed?.Invoke(Me);
+            aoa.onAdPaid = (v, f, p) => onAdPaid?.Invoke(v, f, p);
+        }
+        if (native is null && s.UseNativeAd)
+        {
+            native = new NativeAdmob(s.NativeId, s.PreloadNativeAd, log);
+            native.onAdLoaded = AdsTracking.LogAdNativeAvailable;
+            native.onAdFailedToLoad = (f, e) => onAdFailedToLoad?.Invoke(f, e);
+            native.onAdFailedToShow = (f, e) => onAdFailedToShow?.Invoke(f, e);
+            native.onAdDisplayed = () => AdsTracking.LogAdNativeDisplayed(currentNativePlacement);
+            native.onAdPaid = (v, f, p) => onAdPaid?.Invoke(v, f, p);
+            native.onAdClicked = () => onAdClicked?.Invoke();
+        }
+        if (interstitial is null && s.UseInterstitialAd)
+        {
+            interstitial = new InterstitialAdmob(s.InterstitialID, log, () => onInterLoaded?.Invoke());
+            interstitial.onAdFailedToLoad = (f, e) => onInterFailedToLoad?.Invoke(f, e);
+            interstitial.onAdFailedToShow = (f, e) => onAdFailedToShow?.Invoke(f, e);
+            interstitial.onAdDisplayed = () => onInterDisplayed?.Invoke(Me);
+            interstitial.onAdClicked = () => onInterClicked?.Invoke();
+            interstitial.onAdPaid = (v, f, p) => onAdPaid?.Invoke(v, f, p);
+            interstitial.onAdSuccess = () => onInterClosed?.Invoke(Me);
+            interstitial.onNewRequest = (close, p) => onInterNewRequest?.Invoke(Me, p);
+        }
+        if (rewardVideo is null && s.UseRewardedVideoAd)
+        {
+            rewardVideo = new RewardedVideoAdmob(s.RewardVideoID, log, () => onRewardVideoLoaded?.Invoke());
+            rewardVideo.onAdFailedToLoad = (f, e) => onRewardVideoFailedToLoad?.Invoke(f, e);
+            rewardVideo.onAdFailedToShow = (f, e) => onAdFailedToShow?.Invoke(f, e);
+            rewardVideo.onAdDisplayed = () => onRewardVideoDisplayed?.Invoke(Me);
+            rewardVideo.onAdPaid = (v, f, p) => onAdPaid?.Invoke(v, f, p);
+            rewardVideo.onNewRequest = (close, p) => onRewardVideoNewRequest?.Invoke(Me, p);
+        }
+        if (rewardInter is null && s.UseRewardedInterstitialAd)
+        {
+            rewardInter = new RewardedInterstitialAdmob(s.RewardInterId, log, () => onRewardInterLoaded?.Invoke());
+            rewardInter.onAdFailedToLoad = (f, e) => onRewardInterFailedToLoad?.Invoke(f, e);
+            rewardInter.onAdFailedToShow = (f, e) => onAdFailedToShow?.Invoke(f, e);
+            rewardInter.onAdDisplayed = () => onRewardInterDisplayed?.Invoke(Me);
+            rewardInter.onAdPaid = (v, f, p) => onAdPaid?.Invoke(v, f, p);
+        }
+        if (banner is null && s.UseBannerAd)
+        {
+            if (s.UseMRecAd) Logs.LogError("DO NOT USE BOTH BANNER + MREC At the SAME Mediation.");
+            banner = new BannerAdmob(s.BannerID, s.BannerSize, s.useBannerAd && s.useBannerCollapsible, s.CollapsibleAutoRefresh,
+                s.showBannerOnBottom, log, OnBannerChanged);
+            banner.onAdPaid = (v, f, p) => onAdPaid?.Invoke(v, f, p);
+            banner.onAdClicked = () => onAdClicked?.Invoke();
+            banner.onNewRequest = (close, p) => onBannerNewRequest?.Invoke(Me, p);
+            banner.onAdLoaded = () => onBannerDisplayed?.Invoke(Me);
+            banner.onAdFailedToLoad = (f, e) => onAdFailedToLoad?.Invoke(f, e);
+            lastCollapsibleShownTime = -1000f;
+        }
+        if (mrec is null && s.UseMRecAd)
+        {
+            float padding = s.ShowMRecOnBottom ? BannerHeightEstimateDp + 10 : 0;
+            s.MrecPaddingY = (int)padding;
+            cacheYPadding = padding;
+            mrec = new MRecAdmob(s.MRecID, s.ShowMRecOnBottom, log);
+            mrec.onAdFailedToLoad = (f, e) => onAdFailedToLoad?.Invoke(f, e);
+            mrec.onAdDisplayed = () => onMRecDisplayed?.Invoke(Me);
+            mrec.onAdPaid = (v, f, p) => onAdPaid?.Invoke(v, f, p);
+            mrec.onAdClicked = () => onAdClicked?.Invoke();
+            mrec.onNewRequest = (close, p) => onMRecNewRequest?.Invoke(Me, p);
+        }
+        Action? queued = callOnAvailable;
+        callOnAvailable = null;
+        sdkInitCompleted = true;
+        if (queued is not null)
+        {
+            foreach (Delegate d in queued.GetInvocationList())
+            {
+                try
+                {
+                    ((Action)d)();
+                }
+                catch (Exception e)
+                {
+                    Debug.LogException(e);
+                }
+            }
+        }
+    }
+
+    private void OnBannerChanged(float height)
+    {
+        onBannerChanged?.Invoke(Me, height);
+        if (height > 0f) lastCollapsibleShownTime = Time.time;
+    }
+
+    /// <summary>Acts now when the slot exists; queues while the kit starts; otherwise does nothing.</summary>
+    private void WhenReady(object? slot, Action act, bool queue = true)
+    {
+        if (slot is not null) act();
+        else if (!sdkInitCompleted && queue) callOnAvailable += act;
+    }
+
+    // ---- contract -----------------------------------------------------------------------------------
+
+    public void SetLogEnable(bool logEnable)
+    {
+        banner?.SetLogEnable(logEnable);
+        mrec?.SetLogEnable(logEnable);
+        interstitial?.SetLogEnable(logEnable);
+        rewardInter?.SetLogEnable(logEnable);
+        rewardVideo?.SetLogEnable(logEnable);
+        aoa?.SetLogEnable(logEnable);
+        native?.SetLogEnable(logEnable);
+    }
+
+    public bool HasAOA => aoa?.IsAvailable ?? false;
+    public void ShowAOA(string? placement, Action? callback)
+    {
+        // Without a slot the show cannot be served: the caller still hears of it, once.
+        if (aoa is null) callback?.Invoke();
+        else aoa.Show(placement, callback);
+    }
+    public void DestroyAOA() => aoa?.Destroy();
+
+    public void SetBannerAutoRequest(bool value) => WhenReady(banner, () => { if (banner is not null) banner.AutoRequest = value; });
+    public void SetMRecAutoRequest(bool value) => WhenReady(mrec, () => { if (mrec is not null) mrec.AutoRequest = value; });
+
+    public void SetInterAutoRequest(bool value) => WhenReady(interstitial, () =>
+    {
+        if (interstitial is null) return;
+        interstitial.AutoRequest = value;
+        _ = interstitial.IsAvailable;
+    });
+
+    public void SetRewardVideoAutoRequest(bool value) => WhenReady(rewardVideo, () =>
+    {
+        if (rewardVideo is null) return;
+        rewardVideo.AutoRequest = value;
+        _ = rewardVideo.IsAvailable;
+    });
+
+    public void SetRewardInterAutoRequest(bool value) => WhenReady(rewardInter, () =>
+    {
+        if (rewardInter is null) return;
+        rewardInter.AutoRequest = value;
+        _ = rewardInter.IsAvailable;
+    });
+
+    public void RequestInterstitial() => WhenReady(interstitial, () =>
+    {
+        if (interstitial is null) return;
+        Logs.Log("[Ads.Admob] RequestInterstitial triggered");
+        interstitial.Request();
+    });
+
+    public void RequestRewardVideo() => WhenReady(rewardVideo, () =>
+    {
+        if (rewardVideo is null) return;
+        Logs.Log("[Ads.Admob] RequestRewardVideo triggered");
+        rewardVideo.Request();
+    });
+
+    public bool CollapsibleIntervalReady => Time.time - lastCollapsibleShownTime >= (Settings?.CollapsibleReloadInterval ?? 0);
+
+    public void SetCollapsibleBannerAutoRefresh(bool value) => banner?.SetAutoRefresh(value);
+
+    public void ShowBanner(string? placement) => ShowBanner(placement, true);
+
+    public void ShowBanner(string? placement, bool loadCollapsible) =>
+        WhenReady(banner, () =>
+        {
+            if (banner is null) return;
+            AdmobSettings? s = Settings;
+            if (s is not null && s.useBannerAd && s.useBannerCollapsible && loadCollapsible) banner.Show(placement, CollapsibleIntervalReady);
+            else banner.Show(placement);
+        }, Settings?.UseBannerAd ?? false);
+
+    public void HideBanner() => banner?.Hide();
+    public void DestroyBanner() => banner?.Destroy();
+    public float BannerHeight => banner?.BannerHeight ?? 0f;
+    public float BannerHeightEstimate => banner?.BannerHeightEstimate ?? 0f;
+    public int BannerHeightEstimateDp => banner?.BannerHeightEstimateDp ?? 0;
+
+    public void ShowMRec(string? placement) => ShowMRec(placement, cacheYPadding, cacheSize);
+
+    public void ShowMRec(string? placement, float yPadding, (int x, int y)? size = null)
+    {
+        cacheYPadding = yPadding;
+        cacheSize = size;
+        WhenReady(mrec, () => mrec?.Show(placement, yPadding, size), Settings?.UseMRecAd ?? false);
+    }
+
+    public void HideMRec() => mrec?.Hide();
+    public void DestroyMRec() => mrec?.Destroy();
+    public Vector2 MRecSize => mrec?.Size ?? Vector2.Zero;
+    public Vector2 MRecSizeEstimate => mrec?.SizeEstimate ?? Vector2.Zero;
+
+    public bool HasInterstitial => interstitial?.IsAvailable ?? false;
+    public void ShowInterstitial(string? placement, Action? onAdClosed)
+    {
+        if (interstitial is null) onAdClosed?.Invoke();
+        else interstitial.Show(placement, onAdClosed);
+    }
+    public void HideInterstitial() => interstitial?.Hide();
+    public void DestroyInterstitial() => interstitial?.Destroy();
+
+    public bool HasRewardVideo => rewardVideo?.IsAvailable ?? false;
+    public void ShowRewardVideo(string? placement, Action? onGetRewardSuccess, Action? onAdClosed)
+    {
+        if (rewardVideo is null) onAdClosed?.Invoke();
+        else rewardVideo.Show(placement, onGetRewardSuccess, onAdClosed);
+    }
+    public void HideRewardVideo() => rewardVideo?.Hide();
+    public void DestroyRewardVideo() => rewardVideo?.Destroy();
+
+    public bool HasRewardInterstitial => rewardInter?.IsAvailable ?? false;
+    public void ShowRewardInterstitial(string? placement, Action? onGetRewardSuccess, Action? onAdClosed)
+    {
+        if (rewardInter is null) onAdClosed?.Invoke();
+        else rewardInter.Show(placement, onGetRewardSuccess, onAdClosed);
+    }
+    public void HideRewardInterstitial() => rewardInter?.Hide();
+    public void DestroyRewardInterstitial() => rewardInter?.Destroy();
+
+    public bool HasNative => native?.IsAvailable ?? false;
+
+    public void ShowNative(string? placement, Action<NativeAd>? onSuccess)
+    {
+        if (native is null) return;
+        currentNativePlacement = placement;
+        Logs.Log("[Ads.Admob] Show Native triggered placement=" + placement);
+        native.Show(placement, onSuccess);
+    }
+
+    public void HideNative() => native?.Hide();
+
+    public void DestroyNative()
+    {
+        if (native is null) return;
+        Logs.Log("[Ads.Admob] Destroy Native triggered.");
+        native.Destroy();
+    }
+}

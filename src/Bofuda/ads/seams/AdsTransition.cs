@@ -1,0 +1,22 @@
+namespace Zarq.Api.Ads;
+
+/// <summary>
+/// The screen transition the app-open trigger fades through (the persistent transition overlay is
+/// wired here). Until then the fade is the wait it takes, on the executor's real-time clock.
+/// </summary>
+internal static class AdsTransition
+{
+    public static int FadeOuts { get; private set; }
+
+    static AdsTransition() => Engine.Hosting.ProcessState.RegisterReset(static () => FadeOuts = 0);
+
+    public static void FadeOut(Action? onFinished, Action<float>? onStepUpdate, float from, float to, float duration)
+    {
+        FadeOuts++;
+        Excutor.Schedule(() =>
+        {
+            onStepUpdate?.Invoke(to);
+            onFinished?.Invoke();
+        }, duration, false);
+    }
+}

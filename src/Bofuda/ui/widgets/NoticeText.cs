@@ -1,0 +1,83 @@
+using System.Numerics;
+using Engine;
+using Engine.Tweening;
+using Engine.UI;
+
+namespace Zarq;
+
+/// <summary>
+/// A floating notice ("AD NOT AVAILABLE!"): rises from the middle of the screen and fades.
+/// One copy, made from its template, lives across scenes.
+/// </summary>
+public sealed class NoticeText : Behaviour
+{
+    private static NoticeText? s_instance;
+
+    static NoticeText() => Engine.Hosting.ProcessState.RegisterReset(static () => s_instance = null);
+
+    public Text? noticeText;
+
+    public static NoticeText? Instance
+    {
+        get
+        {
+            if (s_instance != null) return s_instance;
+            GameObject? template = Resources.Load<GameObject>(nameof(NoticeText) + "/" + nameof(NoticeText));
+            if (template == null || template.GetComponent<NoticeText>() == null)
+            {
+                Debug.LogError("File not exist in path: Resources/" + nameof(NoticeText) + "/" + nameof(NoticeText));
+                return null;
+            }
+            NoticeText created = Instantiate(template).GetComponent<NoticeText>()!;
+            if (s_instance == null) s_instance = created;
+            return s_instance;
+        }
+    }
+
+    protected override void Awake()
+    {
+        if (s_instance != null && !ReferenceEquals(s_instance, this))
+        {
+            DestroyImmediate(gameObject);
+            return;
+        }
+        s_instance = this;
+        DontDestroyOnLoad(gameObject);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(s_instance, this)) s_instance = null;
+    }
+
+    public void ShowNotice(string message, bool errorMessage = false)
+    {
+        Text text = noticeText ??= CreateText();
+        GameObject go = text.gameObject;
+        go.SetActive(true);
+        RectTransform rt = text.rectTransform;
+        rt.StopTweens();
+        text.StopTweens();
+        text.text = message;
+        text.color = Color.white;
+        Outline outline = text.GetComponent<Outline>() ?? go.AddComponent<Outline>();
+        outline.effectColor = errorMessage ? Color.red : Color.black;
+        rt.anchoredPosition = Vector2.Zero;
+        rt.AnimateAnchoredY(100f, 0.4f).Eased(Easing.OutBack).Unscaled();
+        text.AnimateAlpha(0f, 0.3f).After(0.7f).Unscaled().WhenDone(() => go.SetActive(false));
+    }
+
+    private Text CreateText()
+    {
+        var go = new GameObject("Text");
+        go.transform.SetParent(transform, false);
+        Text text = go.AddComponent<Text>();
+        text.fontSize = 50;
+        text.raycastTarget = false;
+        text.alignment = TextAnchor.MiddleCenter;
+        text.horizontalOverflow = HorizontalWrapMode.Overflow;
+        RectTransform rt = text.rectTransform;
+        rt.sizeDelta = new Vector2(1000f, 120f);
+        return text;
+    }
+}

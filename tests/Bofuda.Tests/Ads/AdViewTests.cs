@@ -1,0 +1,147 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+using Kits.Ads.Server;
+using Zarq;
+using Zarq.Api.Ads;
+
+namespace Bofuda.Tests.Ads;
+
+public sealed class AdViewTests : IDisposable
+{
+    private readonly AdsRig _rig = new();
+
+    public void Dispose() => _rig.Dispose();
+
+    private static T Make<T>(string name) where T : Behaviour, new()
+    {
+        var go = new GameObject(name);
+        go.AddComponent<RectTransform>();
+        return go.AddComponent<T>();
+    }
+
+    [Fact]
+    public void The_reward_button_greys_out_without_a_video_tells_the_player_and_turns_on_when_one_loads()
+    {
+        AdServer.Settings.SetFill(0);
+        AdsManager ads = _rig.Start();
+        var go = new GameObject("Reward");
+        go.SetActive(false); // authored: the fields are set before the component wakes
+        go.AddComponent<RectTransform>();
+        var button = go.AddComponent<Button>();
+        var mask = new GameObject("Mask").AddComponent<Button>();
+        var rb = go.AddComponent<RewardAdButton>();
+        rb.disableMask = mask;
+        rb.button = button;
+        go.SetActive(true);
+        _rig.Run(0.1f);
+        Assert.False(button.interactable);
+        Assert.True(mask.gameObject.activeSelf);
+        mask.onClick.Invoke();
+        Assert.Equal([AdsNotice.AdNotAvailable], _rig.Notices);
+
+        AdServer.Settings.SetFill(1);
+        _rig.Run(70f); // the rewarded slot's retry comes round and fills
+        Assert.True(ads.HasRewardVideo);
+        Assert.True(button.interactable);
+        Assert.False(mask.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void The_banner_spacer_follows_the_banner_height_and_takes_no_room_without_one()
+    {
+        AdsManager ads = _rig.Start();
+        var spacer = Make<BannerAdListener>("Spacer");
+        spacer.bonusDelta = 12;
+        _rig.Run(0.1f);
+        RectTransform rt = spacer.GetComponent<RectTransform>()!;
+        Assert.Equal(0f, rt.sizeDelta.Y);
+        ads.ShowBanner("home");
+        _rig.Run(3f);
+        float h = ads.GetBannerHeight();
+        Assert.True(h > 0);
+        Assert.Equal(h + 12, rt.sizeDelta.Y, 3);
+        ads.DestroyBanner();
+        _rig.Run(0.2f);
+        Assert.Equal(0f, rt.sizeDelta.Y);
+    }
+
+    [Fact]
+    public void The_MREC_placeholder_takes_the_MRECs_size_once_shown_and_hides_it_once()
+    {
+        AdsManager ads = _rig.Start();
+        var slot = MaxMediation.Instance!.MRecSlot!;
+        var place = new GameObject("Place");
+        place.SetActive(false);
+        place.AddComponent<RectTransform>().sizeDelta = new Vector2(10, 10);
+        var mrec = place.AddComponent<MRecAdsPlacement>();
+        mrec.placement = "shop";
+        mrec.hideOnEnable = true;
+        place.SetActive(true);
+        Assert.Equal(Vector2.Zero, place.GetComponent<RectTransform>()!.sizeDelta);
+        _rig.Run(3f);
+        Assert.True(mrec.mrecDisplayed);
+        Assert.True(slot.IsShowing);
+        Assert.True(global::Kits.Ads.Mediation.MediationKit.IsShowing("max-mrec")); // the panel is on screen
+        Assert.Equal(ads.GetMRecSizeEstimate(), place.GetComponent<RectTransform>()!.sizeDelta);
+        place.SetActive(false);
+        Assert.False(slot.IsShowing);
+        Assert.False(mrec.mrecDisplayed);
+        Assert.Contains("LogAdMRecDisplayed", _rig.Tracked);
+    }
+
+    [Fact]
+    public void A_native_view_is_filled_once_with_the_ads_headline_body_and_images()
+    {
+        _rig.Admob.useNativeAd = true;
+        _rig.Start();
+        var go = new GameObject("NativeView");
+        go.SetActive(false);
+        var view = go.AddComponent<NativeAdView_UI>();
+        view.headText = new GameObject("Head").AddComponent<Text>();
+        view.descriptionText = new GameObject("Body").AddComponent<Text>();
+        view.mainImage = new GameObject("Main").AddComponent<Image>();
+        view.miniIcon = new GameObject("Icon").AddComponent<Image>();
+        view.adChoice = new GameObject("Choice").AddComponent<Image>();
+        view.screenName = "home";
+        go.SetActive(true);
+        _rig.Run(0.2f);
+        Assert.True(view.listenerRegisterd);
+        Assert.StartsWith("Punch Party", view.headText.text);
+        Assert.Contains("unit admob-native", view.descriptionText.text);
+        Assert.NotNull(view.mainImage.sprite);
+        Assert.Contains("LogAdNativeAvailable", _rig.Tracked);
+        Assert.Equal(1, AdmobMediation.Instance!.NativeSlot!.Showing ? 1 : 0);
+    }
+
+    [Fact]
+    public void Dp_and_pixels_convert_at_the_screen_dpi()
+    {
+        _rig.Host.SetScreen(1080, 1920, 480);
+        Assert.Equal((150, 16), (50.DpToPixel(), 50.PixelToDp()));
+        _rig.Host.SetScreen(1080, 1920, 0);
+        Assert.Equal(int.MinValue, 50.PixelToDp());
+    }
+
+    [Fact]
+    public void The_app_open_trigger_shows_the_ad_once_per_run_then_fades_in_to_the_home_banner()
+    {
+        _ = UserData.FirstInstall; // this run is the first after install...
+        UserData.PlayTimes = 5;
+        _rig.Admob.aoaOpenFirstInstallEnable = true; // ...and app-open ads are allowed for it
+        AdsManager ads = _rig.Start();
+        var first = new GameObject("Trigger").AddComponent<AOAOpenTrigger>();
+        _rig.Run(0.1f);
+        Assert.Equal("admob-aoa", _rig.Showing.UnitId);
+        _rig.Showing.Close();
+        _rig.Run(2f);
+        Assert.Equal(1, AdsTransition.FadeOuts);
+        Assert.Equal("home", ads.currentBannerPlacement);
+
+        var second = new GameObject("Trigger").AddComponent<AOAOpenTrigger>();
+        _rig.Run(0.1f);
+        Assert.Null(AdServer.Showing);
+        Assert.Equal(2, AdsTransition.FadeOuts);
+        Assert.False(AOAOpenTrigger.FirstSession);
+    }
+}
