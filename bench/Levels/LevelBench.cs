@@ -96,6 +96,7 @@ internal static class LevelBench
             ("frame CPU max", r => Ms(r.FrameMs.Max())),
             ("allocated per frame (steady)", r => $"{r.Allocated / (double)Math.Max(1, r.Measured):F1} B"),
             ("  of which inside Jitter2's step", r => $"{r.StepBytes / (double)Math.Max(1, r.Measured):F1} B"),
+            ("  in frames under / over 8 KB", r => $"{r.FrameBytes.Where(b => b < 8192).Sum() / (double)Math.Max(1, r.Measured):F1} B / {r.FrameBytes.Where(b => b >= 8192).Sum() / (double)Math.Max(1, r.Measured):F1} B"),
             ("  frames that allocated", r => $"{r.AllocatingFrames} of {r.Measured}, max {r.MaxFrameBytes} B"),
             ("  GC gen0/1/2 in steady play", r => $"{r.Gen0}/{r.Gen1}/{r.Gen2}"),
             ("Jitter2 step per frame", r => $"{Ms(r.JitterMs / Math.Max(1, r.Measured))} ({r.Steps} steps)"),

@@ -71,7 +71,7 @@ internal static class LevelWindowBench
         string threads = Environment.GetEnvironmentVariable("LP_NUM_THREADS") is { Length: > 0 } t ? t : "all";
         Console.WriteLine($"level-window {heaviest} = {why}; {width}x{height}, LP_NUM_THREADS={threads}, {(paced ? "paced at 60 fps" : "unpaced")}: " +
                           $"median {stats.MedianMs:F2} ms, p90 {p90:F2} ms, p99 {stats.P99Ms:F2} ms, max {timer.ms.Max():F2} ms, " +
-                          $"{frames / seconds:F1} fps over {frames} frames, {timer.over17} frames over 16.7 ms, {timer.over25} over 25 ms " +
+                          $"{frames / seconds:F1} fps over {frames} frames ({(frames - timer.reloadFrameCount) / (seconds - timer.reloadSpanMs / 1000):F1} fps without the {timer.reloadFrameCount} reload frames), {timer.over17} frames over 16.7 ms, {timer.over25} over 25 ms " +
                           $"(draw {FrameStats.Of(timer.drawMs).MedianMs:F2} of which 3D {FrameStats.Of(timer.sceneMs).MedianMs:F2}, swap {FrameStats.Of(timer.swapMs).MedianMs:F2}); " +
                           $"{timer.bytes / (double)frames:F1} B allocated per frame; levels won {timer.reloads}" +
                           (timer.reloadMs.Count > 0 ? $", reload to next level on screen {string.Join(", ", timer.reloadMs.Select((m, i) => $"{m:F1} ms ({timer.reloadFrames[i]})"))}" : "") +
@@ -113,7 +113,8 @@ internal static class LevelWindowBench
         internal readonly List<string> reloadFrames = new();
         private readonly List<string> _reloadFrames = new();
         internal long bytes, firstTicks, lastTicks;
-        internal int over17, over25, reloads;
+        internal int over17, over25, reloads, reloadFrameCount;
+        internal double reloadSpanMs;
         private int _frame;
         private long _last, _lastBytes, _reloadStart;
         private bool _levelDrawn;
@@ -152,6 +153,11 @@ internal static class LevelWindowBench
                 sceneMs[i] = WindowPlatform.lastSceneTicks * 1000.0 / Stopwatch.Frequency;
                 bytes += alloc - _lastBytes;
                 lastTicks = now;
+                if (_reloadStart != 0)
+                {
+                    reloadFrameCount++;
+                    reloadSpanMs += ms[i];
+                }
             }
             if (_reloadStart != 0)
             {
