@@ -56,8 +56,9 @@ internal static class LevelWindowBench
             var go = new GameObject("Frame Timer");
             Engine.Object.DontDestroyOnLoad(go);
             go.AddComponent<TimerBehaviour>().timer = timer;
-            SceneManager.sceneUnloaded += _ =>
+            SceneManager.sceneUnloaded += closed =>
             {
+                if (closed.buildIndex != SceneDefine.HomeScene) return; // the boot's empty scene, not a reload
                 timer.ReloadAsked();
                 heaviest.Apply(); // the win moved the level counter on: play the same level again
             };
@@ -163,7 +164,7 @@ internal static class LevelWindowBench
             {
                 // The level is drawn at the end of the first frame whose Update sees it; this tick follows that swap.
                 double f = 1000.0 / Stopwatch.Frequency;
-                _reloadFrames.Add($"{(now - _last) * f:F1} [draw {WindowPlatform.lastDrawTicks * f:F1}, 3D {WindowPlatform.lastSceneTicks * f:F1}, swap {WindowPlatform.lastSwapTicks * f:F1}, GPU meshes {Engine.Gpu.GpuResources.meshCount}, textures {TextureCount()}, GCs {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}]");
+                _reloadFrames.Add($"{(now - _last) * f:F1} [frame {i}, draw {WindowPlatform.lastDrawTicks * f:F1}, 3D {WindowPlatform.lastSceneTicks * f:F1}, swap {WindowPlatform.lastSwapTicks * f:F1}, GPU meshes {Engine.Gpu.GpuResources.meshCount}, textures {TextureCount()}, GCs {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}]");
                 if (_levelDrawn)
                 {
                     reloadMs.Add((now - _reloadStart) * 1000.0 / Stopwatch.Frequency);
