@@ -31,6 +31,17 @@ internal readonly record struct LevelChoice(int MonsterType, int Index, bool Hal
         else UserData.SetLevel(Index);
     }
 
+    /// <summary>After a win: points the level counter back at this level, touching nothing else.</summary>
+    public void Replay()
+    {
+        if (!Halloween) UserData.SetLevel(Index);
+        else
+        {
+            UserData.CurrentLevelHalloweenIdxList = Index.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            LevelSpawner.currentHlws = null;
+        }
+    }
+
     /// <summary>Every level of the built-in catalogues.</summary>
     public static List<LevelChoice> All(GameData data)
     {

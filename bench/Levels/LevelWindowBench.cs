@@ -60,7 +60,7 @@ internal static class LevelWindowBench
             {
                 if (closed.buildIndex != SceneDefine.HomeScene) return; // the boot's empty scene, not a reload
                 timer.ReloadAsked();
-                heaviest.Apply(); // the win moved the level counter on: play the same level again
+                heaviest.Replay(); // the win moved the level counter on: play the same level again
             };
             SceneManager.LoadScene(SceneDefine.HomeScene);
         });
