@@ -25,6 +25,13 @@ internal static class Program
             return 0;
         }
         if (args.Length > 0 && args[0] == "window") return Windowed.WindowBench.Run(args[1..]);
+        if (args is ["levels", ..])
+        {
+            Console.WriteLine($"Bofuda gameplay benchmark: the autoplay bot plays real levels headless on the manual clock at 60 fps");
+            Console.WriteLine($"{Environment.ProcessorCount} cores, .NET {Environment.Version}, {(IsOptimised() ? "Release" : "DEBUG BUILD: run with -c Release")}");
+            return Levels.LevelBench.Run(args[1..]);
+        }
+        if (args is ["level-window", ..]) return Levels.LevelWindowBench.Run(args[1..]);
         if (args is ["ui", ..])
         {
             UiPointerBench.Run(args.Length > 1 ? int.Parse(args[1]) : 20);
