@@ -20,6 +20,7 @@ internal static class WindowBench
     public static int Run(string[] args)
     {
         bool msaa = args.Contains("--msaa"), noUi = args.Contains("--no-ui"), no3d = args.Contains("--no-3d");
+        bool sandbox = ArgText(args, "--scene") == "sandbox";
         int frames = ArgValue(args, "--frames", 300);
         HeavyLevelScene.effects = !args.Contains("--no-effects");
         HeavyLevelScene.particles = !args.Contains("--no-particles");
@@ -47,7 +48,8 @@ internal static class WindowBench
         host.Run(() =>
         {
             Application.targetFrameRate = 100000; // unpaced: the frame takes what it takes
-            HeavyLevelScene.Build(!noUi, !no3d);
+            if (sandbox) Bofuda.App.SandboxScene.Build();
+            else HeavyLevelScene.Build(!noUi, !no3d);
             new GameObject("Frame Timer").AddComponent<FrameTimerBehaviour>().timer = timer;
         });
         FrameStats stats = FrameStats.Of(timer.ms);
@@ -55,7 +57,7 @@ internal static class WindowBench
             for (int i = 0; i < frames; i++)
                 if (timer.frameBytes[i] != 0) Console.WriteLine($"frame {i}: {timer.frameBytes[i]} B");
         string threads = Environment.GetEnvironmentVariable("LP_NUM_THREADS") is { Length: > 0 } t ? t : "all";
-        Console.WriteLine($"window {width}x{height}, msaa {(msaa ? "4x" : "off")}, LP_NUM_THREADS={threads}, " +
+        Console.WriteLine($"window {(sandbox ? "sandbox " : "")}{width}x{height}, msaa {(msaa ? "4x" : "off")}, LP_NUM_THREADS={threads}, " +
                           $"{(noUi ? "no UI" : "UI")}, {(no3d ? "no 3D" : "3D")}{(HeavyLevelScene.particles ? "" : ", no particles")}{(HeavyLevelScene.effects ? "" : ", no UI effects")}{(Engine.Gpu.SceneRenderer.batching ? "" : ", unbatched")}{(Engine.UI.UIRenderer.skipHiddenEffects ? "" : ", hidden shadow parts drawn")}: median {stats.MedianMs:F2} ms, p90 {timer.P90():F2} ms, " +
                           $"mean {stats.MeanMs:F2} ms (draw {FrameStats.Of(timer.drawMs).MedianMs:F2} of which 3D {FrameStats.Of(timer.sceneMs).MedianMs:F2}, swap {FrameStats.Of(timer.swapMs).MedianMs:F2}); {timer.bytes / (double)frames:F1} B allocated per frame; " +
                           $"{RenderCounters.meshDraws} single mesh draws + {RenderCounters.batchDraws} batch draws holding {RenderCounters.batchedMeshes} meshes last frame");
