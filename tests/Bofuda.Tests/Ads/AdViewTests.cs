@@ -38,7 +38,7 @@ public sealed class AdViewTests : IDisposable
         Assert.False(button.interactable);
         Assert.True(mask.gameObject.activeSelf);
         mask.onClick.Invoke();
-        Assert.Equal([AdsNotice.AdNotAvailable], _rig.Notices);
+        Assert.Equal("AD NOT AVAILABLE!", _rig.Notice);
 
         AdServer.Settings.SetFill(1);
         _rig.Run(70f); // the rewarded slot's retry comes round and fills

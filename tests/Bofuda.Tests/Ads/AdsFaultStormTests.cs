@@ -77,7 +77,7 @@ public sealed class AdsFaultStormTests : IDisposable
             }
         }
         _rig.Run(140f);
-        notAvailable = _rig.Notices.Count;
+        notAvailable = all.Count(r => r.Overlay is null);
 
         int rewarded = all.Count(r => r.Rewarded);
         int paid = all.Sum(r => r.Successes);
@@ -89,7 +89,7 @@ public sealed class AdsFaultStormTests : IDisposable
         Assert.DoesNotContain(all, r => !r.Rewarded && r.Successes > 0);
         Assert.Null(AdServer.Showing);
         Assert.False(ads.IsAdShowing);
-        Assert.False(AdsLoadingMask.Visible);
+        Assert.False(AdsRig.MaskUp);
         Assert.True(shown >= 100, "the storm should show ads, not only refuse them");
         Assert.True(paid > 0);
     }
