@@ -48,22 +48,38 @@ public sealed class AdViewTests : IDisposable
     }
 
     [Fact]
-    public void The_banner_spacer_follows_the_banner_height_and_takes_no_room_without_one()
+    public void The_banner_spacer_and_the_safe_area_follow_the_banner_height_and_take_no_room_without_one()
     {
         AdsManager ads = _rig.Start();
         var spacer = Make<BannerAdListener>("Spacer");
         spacer.bonusDelta = 12;
+        var safe = Make<SafeArea>("Safe");
+        safe.mask = false;
+        int showing = 0, hidden = 0;
+        safe.onBannerShowing.AddListener(() => showing++);
+        safe.onBannerHide.AddListener(() => hidden++);
         _rig.Run(0.1f);
         RectTransform rt = spacer.GetComponent<RectTransform>()!;
-        Assert.Equal(0f, rt.sizeDelta.Y);
+        RectTransform panel = safe.GetComponent<RectTransform>()!;
+        Assert.Equal((0f, 0f), (rt.sizeDelta.Y, panel.sizeDelta.Y));
+        Assert.Equal(new Vector2(0f, 1f), panel.pivot); // the banner sits at the bottom
         ads.ShowBanner("home");
         _rig.Run(3f);
         float h = ads.GetBannerHeight();
         Assert.True(h > 0);
         Assert.Equal(h + 12, rt.sizeDelta.Y, 3);
+        Assert.Equal(-h * SafeArea.canvasRatio, panel.sizeDelta.Y, 3);
+        Assert.Equal(1, showing);
+        int hiddenBefore = hidden;
         ads.DestroyBanner();
         _rig.Run(0.2f);
-        Assert.Equal(0f, rt.sizeDelta.Y);
+        Assert.Equal((0f, 0f), (rt.sizeDelta.Y, panel.sizeDelta.Y));
+        Assert.True(hidden > hiddenBefore);
+
+        Engine.Object.Destroy(safe.gameObject);
+        _rig.Run(0.1f);
+        ads.ShowBanner("home");
+        _rig.Run(3f); // a destroyed panel is no longer called
     }
 
     [Fact]
