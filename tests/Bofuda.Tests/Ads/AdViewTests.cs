@@ -131,6 +131,76 @@ public sealed class AdViewTests : IDisposable
     }
 
     [Fact]
+    public void A_native_view_in_the_world_is_clicked_by_a_tap_on_its_surfaces_and_not_after_release()
+    {
+        _rig.Admob.useNativeAd = true;
+        _rig.Start();
+        var cam = new GameObject("cam") { tag = Camera.MainCameraTag };
+        cam.AddComponent<Camera>();
+        cam.AddComponent<PhysicsRaycaster>();
+        cam.transform.position = new Vector3(0, 0, -10);
+        var go = new GameObject("NativeView3D");
+        go.SetActive(false);
+        var view = go.AddComponent<NativeAdView_3D>();
+        GameObject main = GameObject.CreatePrimitive(PrimitiveType.Quad);
+        main.transform.SetParent(go.transform, false);
+        view.mainTexture = main.GetComponent<MeshRenderer>();
+        view.headText = new GameObject("Head").AddComponent<TextMesh>();
+        view.headText.transform.position = new Vector3(5, 5, 0); // off the tap
+        go.SetActive(true);
+        _rig.Run(0.2f);
+        Assert.True(view.listenerRegisterd);
+        Assert.StartsWith("Punch Party", view.headText.text);
+        Assert.NotNull(view.mainTexture!.material.mainTexture);
+        Assert.NotNull(main.GetComponent<Collider>()); // the surface got its click area
+
+        AdsManager.PauseInsideApp = false;
+        Tap();
+        Assert.True(AdsManager.PauseInsideApp); // the kit counted the click, the manager heard it
+        var area = main.GetComponent<global::Kits.Ads.Mobile.NativeAdClickArea>()!;
+        Assert.Equal("image", area.asset);
+
+        go.SetActive(false); // releases the ad: a later tap is no click
+        AdsManager.PauseInsideApp = false;
+        Tap();
+        Assert.False(AdsManager.PauseInsideApp);
+    }
+
+    [Fact]
+    public void A_raw_image_native_view_shows_the_icon_and_refuses_a_missing_image()
+    {
+        _rig.Admob.useNativeAd = true;
+        _rig.Start();
+        var go = new GameObject("NativeRaw");
+        go.SetActive(false);
+        var view = go.AddComponent<NativeAdView_RawImage>();
+        view.loadingObj = new GameObject("Loading");
+        view.headText = new GameObject("Head").AddComponent<Text>();
+        view.adChoice = new GameObject("Choice").AddComponent<RawImage>();
+        go.SetActive(true);
+        _rig.Run(0.2f);
+        Assert.True(view.listenerRegisterd);
+        Assert.True(view.loadingObj.activeSelf); // no image widget: the ad is not drawn
+        Assert.NotNull(view.adChoice.texture);
+
+        go.SetActive(false);
+        view.mainImage = new GameObject("Main").AddComponent<RawImage>();
+        go.SetActive(true);
+        _rig.Run(2f); // the released ad is loaded again
+        Assert.False(view.loadingObj.activeSelf);
+        Assert.Equal(64, view.mainImage.texture!.width); // the icon, not a wide image
+        Assert.Equal(Color.white, view.mainImage.color);
+    }
+
+    private void Tap()
+    {
+        _rig.Host.Touch.Begin(540, 960);
+        _rig.Run(1f / 60f);
+        _rig.Host.Touch.End();
+        _rig.Run(1f / 60f);
+    }
+
+    [Fact]
     public void Dp_and_pixels_convert_at_the_screen_dpi()
     {
         _rig.Host.SetScreen(1080, 1920, 480);
