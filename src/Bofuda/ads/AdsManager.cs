@@ -16,7 +16,7 @@ namespace Zarq.Api.Ads;
 /// </summary>
 public sealed partial class AdsManager : SingletonBehaviourDontDestroy<AdsManager>
 {
-    private const string NotAvailable = AdsNotice.AdNotAvailable;
+    public const string NotAvailable = "AD NOT AVAILABLE!";
 
     public int bannerLastLevel = 1;
     public event Action? onRewardInterAvailable;
@@ -550,7 +550,7 @@ public sealed partial class AdsManager : SingletonBehaviourDontDestroy<AdsManage
             a.ShowRewardVideo(placement, success, close);
             return;
         }
-        if (showMsgAdNotReady) AdsNotice.Show(NotAvailable, null);
+        if (showMsgAdNotReady) NoticeText.Instance?.ShowNotice(NotAvailable);
         close();
     }
 
@@ -594,7 +594,7 @@ public sealed partial class AdsManager : SingletonBehaviourDontDestroy<AdsManage
             a.ShowRewardInterstitial(placement, success, close);
             return;
         }
-        if (showMsgAdNotReady) AdsNotice.Show(NotAvailable, null);
+        if (showMsgAdNotReady) NoticeText.Instance?.ShowNotice(NotAvailable);
         close();
     }
 
@@ -603,7 +603,7 @@ public sealed partial class AdsManager : SingletonBehaviourDontDestroy<AdsManage
     private void OnShowAdStart()
     {
         IsAdShowing = true;
-        AdsLoadingMask.Show("ADS");
+        LoadingMask.Instance?.Show("ADS");
         Logs.Log("[AdsManager]: OnShowAdStart placement=" + currentPlacement);
     }
 
@@ -613,7 +613,7 @@ public sealed partial class AdsManager : SingletonBehaviourDontDestroy<AdsManage
     {
         if (this == null || !IsAdShowing) return;
         IsAdShowing = false;
-        AdsLoadingMask.Hide();
+        LoadingMask.Instance?.Hide();
         Logs.Log("[AdsManager]: OnShowAdFinished placement=" + currentPlacement);
     }
 
@@ -623,7 +623,7 @@ public sealed partial class AdsManager : SingletonBehaviourDontDestroy<AdsManage
     {
         if (pause)
         {
-            lastPauseTime = AdsWallClock.Now;
+            lastPauseTime = WallClock.Seconds;
             if (IsAdShowing) PauseInsideApp = true;
             Logs.Log(string.Format(CultureInfo.InvariantCulture, "[Ads] Pause triggered lastPauseTime={0}, PauseInsideApp={1} adsResumeEnable={2}",
                 lastPauseTime, PauseInsideApp, adsResumeEnable));
@@ -631,21 +631,21 @@ public sealed partial class AdsManager : SingletonBehaviourDontDestroy<AdsManage
         }
         if (IsAdShowing || !adsResumeEnable) return;
         if (UserData.FirstInstall && UserData.PlayTimes < (ulong)Math.Max(0, adsResumeFromPlayedTime)) return;
-        AdsLoadingMask.Show();
+        LoadingMask.Instance?.Show();
         Excutor.Schedule(CheckShowAdResume, 0.2f, false);
     }
 
     private void CheckShowAdResume()
     {
         if (this == null) return;
-        AdsLoadingMask.Hide();
+        LoadingMask.Instance?.Hide();
         Logs.Log("[Ads] CheckShowAdResume triggered PauseInsideApp=" + PauseInsideApp);
         if (PauseInsideApp)
         {
             PauseInsideApp = false;
             return;
         }
-        double sleep = AdsWallClock.Now - lastPauseTime;
+        double sleep = WallClock.Seconds - lastPauseTime;
         Logs.Log(string.Format(CultureInfo.InvariantCulture, "[Ads] Resume triggered sleep={0}, capping={1}", sleep, adsResumeCapping));
         if (sleep < adsResumeCapping) return;
         if (AOAResumeEnable && HasAOA) ShowAOA("AppResume", null);

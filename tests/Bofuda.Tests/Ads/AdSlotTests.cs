@@ -74,7 +74,7 @@ public sealed class AdSlotTests : IDisposable
         AdsManager ads = _rig.Start(7f);
         Assert.Contains(log.Errors(), l => l.StartsWith("[Ads.Admob] UMP OnConsentInfoUpdated error: ", StringComparison.Ordinal));
         Assert.Equal(1f, Time.timeScale);
-        Assert.False(AdsLoadingMask.Visible);
+        Assert.False(AdsRig.MaskUp);
         Assert.False(MaxMediation.Initialized);
         int calls = 0;
         ads.ShowInterstitial("end_level_1", () => calls++);
@@ -160,10 +160,11 @@ public sealed class AdSlotTests : IDisposable
     {
         AdsManager ads = _rig.Start();
         ads.adsResumeCapping = 30;
-        foreach (var (away, shows) in new[] { (29.9, false), (30.0, true) })
+        // Time away is measured at the check, 0.2 s after the return.
+        foreach (var (away, shows) in new[] { (29.75, false), (29.85, true) })
         {
             _rig.Host.SetPause(true);
-            AdsWallClock.Offset += away;
+            _rig.Host.MoveWallClock(TimeSpan.FromSeconds(away));
             _rig.Host.SetPause(false);
             _rig.Run(0.3f);
             Assert.Equal(shows, AdServer.Showing != null);
@@ -175,7 +176,7 @@ public sealed class AdSlotTests : IDisposable
         _rig.Showing.Close();
         _rig.Run(3f);
         _rig.Host.SetPause(true);
-        AdsWallClock.Offset += 60;
+        _rig.Host.MoveWallClock(TimeSpan.FromSeconds(60));
         _rig.Host.SetPause(false);
         _rig.Run(0.3f);
         Assert.Null(AdServer.Showing);

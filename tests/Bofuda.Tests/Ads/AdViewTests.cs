@@ -38,7 +38,7 @@ public sealed class AdViewTests : IDisposable
         Assert.False(button.interactable);
         Assert.True(mask.gameObject.activeSelf);
         mask.onClick.Invoke();
-        Assert.Equal([AdsNotice.AdNotAvailable], _rig.Notices);
+        Assert.Equal("AD NOT AVAILABLE!", _rig.Notice);
 
         AdServer.Settings.SetFill(1);
         _rig.Run(70f); // the rewarded slot's retry comes round and fills
@@ -48,22 +48,38 @@ public sealed class AdViewTests : IDisposable
     }
 
     [Fact]
-    public void The_banner_spacer_follows_the_banner_height_and_takes_no_room_without_one()
+    public void The_banner_spacer_and_the_safe_area_follow_the_banner_height_and_take_no_room_without_one()
     {
         AdsManager ads = _rig.Start();
         var spacer = Make<BannerAdListener>("Spacer");
         spacer.bonusDelta = 12;
+        var safe = Make<SafeArea>("Safe");
+        safe.mask = false;
+        int showing = 0, hidden = 0;
+        safe.onBannerShowing.AddListener(() => showing++);
+        safe.onBannerHide.AddListener(() => hidden++);
         _rig.Run(0.1f);
         RectTransform rt = spacer.GetComponent<RectTransform>()!;
-        Assert.Equal(0f, rt.sizeDelta.Y);
+        RectTransform panel = safe.GetComponent<RectTransform>()!;
+        Assert.Equal((0f, 0f), (rt.sizeDelta.Y, panel.sizeDelta.Y));
+        Assert.Equal(new Vector2(0f, 1f), panel.pivot); // the banner sits at the bottom
         ads.ShowBanner("home");
         _rig.Run(3f);
         float h = ads.GetBannerHeight();
         Assert.True(h > 0);
         Assert.Equal(h + 12, rt.sizeDelta.Y, 3);
+        Assert.Equal(-h * SafeArea.canvasRatio, panel.sizeDelta.Y, 3);
+        Assert.Equal(1, showing);
+        int hiddenBefore = hidden;
         ads.DestroyBanner();
         _rig.Run(0.2f);
-        Assert.Equal(0f, rt.sizeDelta.Y);
+        Assert.Equal((0f, 0f), (rt.sizeDelta.Y, panel.sizeDelta.Y));
+        Assert.True(hidden > hiddenBefore);
+
+        Engine.Object.Destroy(safe.gameObject);
+        _rig.Run(0.1f);
+        ads.ShowBanner("home");
+        _rig.Run(3f); // a destroyed panel is no longer called
     }
 
     [Fact]
@@ -112,6 +128,76 @@ public sealed class AdViewTests : IDisposable
         Assert.NotNull(view.mainImage.sprite);
         Assert.Contains("LogAdNativeAvailable", _rig.Tracked);
         Assert.Equal(1, AdmobMediation.Instance!.NativeSlot!.Showing ? 1 : 0);
+    }
+
+    [Fact]
+    public void A_native_view_in_the_world_is_clicked_by_a_tap_on_its_surfaces_and_not_after_release()
+    {
+        _rig.Admob.useNativeAd = true;
+        _rig.Start();
+        var cam = new GameObject("cam") { tag = Camera.MainCameraTag };
+        cam.AddComponent<Camera>();
+        cam.AddComponent<PhysicsRaycaster>();
+        cam.transform.position = new Vector3(0, 0, -10);
+        var go = new GameObject("NativeView3D");
+        go.SetActive(false);
+        var view = go.AddComponent<NativeAdView_3D>();
+        GameObject main = GameObject.CreatePrimitive(PrimitiveType.Quad);
+        main.transform.SetParent(go.transform, false);
+        view.mainTexture = main.GetComponent<MeshRenderer>();
+        view.headText = new GameObject("Head").AddComponent<TextMesh>();
+        view.headText.transform.position = new Vector3(5, 5, 0); // off the tap
+        go.SetActive(true);
+        _rig.Run(0.2f);
+        Assert.True(view.listenerRegisterd);
+        Assert.StartsWith("Punch Party", view.headText.text);
+        Assert.NotNull(view.mainTexture!.material.mainTexture);
+        Assert.NotNull(main.GetComponent<Collider>()); // the surface got its click area
+
+        AdsManager.PauseInsideApp = false;
+        Tap();
+        Assert.True(AdsManager.PauseInsideApp); // the kit counted the click, the manager heard it
+        var area = main.GetComponent<global::Kits.Ads.Mobile.NativeAdClickArea>()!;
+        Assert.Equal("image", area.asset);
+
+        go.SetActive(false); // releases the ad: a later tap is no click
+        AdsManager.PauseInsideApp = false;
+        Tap();
+        Assert.False(AdsManager.PauseInsideApp);
+    }
+
+    [Fact]
+    public void A_raw_image_native_view_shows_the_icon_and_refuses_a_missing_image()
+    {
+        _rig.Admob.useNativeAd = true;
+        _rig.Start();
+        var go = new GameObject("NativeRaw");
+        go.SetActive(false);
+        var view = go.AddComponent<NativeAdView_RawImage>();
+        view.loadingObj = new GameObject("Loading");
+        view.headText = new GameObject("Head").AddComponent<Text>();
+        view.adChoice = new GameObject("Choice").AddComponent<RawImage>();
+        go.SetActive(true);
+        _rig.Run(0.2f);
+        Assert.True(view.listenerRegisterd);
+        Assert.True(view.loadingObj.activeSelf); // no image widget: the ad is not drawn
+        Assert.NotNull(view.adChoice.texture);
+
+        go.SetActive(false);
+        view.mainImage = new GameObject("Main").AddComponent<RawImage>();
+        go.SetActive(true);
+        _rig.Run(2f); // the released ad is loaded again
+        Assert.False(view.loadingObj.activeSelf);
+        Assert.Equal(64, view.mainImage.texture!.width); // the icon, not a wide image
+        Assert.Equal(Color.white, view.mainImage.color);
+    }
+
+    private void Tap()
+    {
+        _rig.Host.Touch.Begin(540, 960);
+        _rig.Run(1f / 60f);
+        _rig.Host.Touch.End();
+        _rig.Run(1f / 60f);
     }
 
     [Fact]

@@ -43,7 +43,7 @@ public sealed class AdsFaultStormTests : IDisposable
         AdsManager ads = _rig.Start();
         var rng = new Random(7);
         var all = new List<Request>();
-        int shown = 0, closedEarly = 0, notAvailable = 0;
+        int shown = 0, closedEarly = 0, unserved = 0;
 
         for (int i = 0; i < requests; i++)
         {
@@ -77,19 +77,19 @@ public sealed class AdsFaultStormTests : IDisposable
             }
         }
         _rig.Run(140f);
-        notAvailable = _rig.Notices.Count;
+        unserved = all.Count(r => r.Overlay is null);
 
         int rewarded = all.Count(r => r.Rewarded);
         int paid = all.Sum(r => r.Successes);
         _out.WriteLine($"requests={requests} rewarded={rewarded} interstitial={requests - rewarded} shown={shown} closedEarly={closedEarly} " +
-            $"paid={paid} notAvailable={notAvailable} loads={AdServer.LoadCount} fills={AdServer.FillCount} presented={AdServer.ShowCount}");
+            $"paid={paid} unserved={unserved} loads={AdServer.LoadCount} fills={AdServer.FillCount} presented={AdServer.ShowCount}");
         Assert.All(all, r => Assert.Equal(1, r.Closes));
         Assert.All(all, r => Assert.InRange(r.Successes, 0, 1));
         Assert.DoesNotContain(all, r => r.PaidUnwatched);
         Assert.DoesNotContain(all, r => !r.Rewarded && r.Successes > 0);
         Assert.Null(AdServer.Showing);
         Assert.False(ads.IsAdShowing);
-        Assert.False(AdsLoadingMask.Visible);
+        Assert.False(AdsRig.MaskUp);
         Assert.True(shown >= 100, "the storm should show ads, not only refuse them");
         Assert.True(paid > 0);
     }

@@ -28,7 +28,7 @@ public sealed class AdsManagerTests : IDisposable
         Assert.Equal(1, calls);
         _rig.Run(0.2f);
         Assert.False(ads.IsAdShowing);
-        Assert.False(AdsLoadingMask.Visible);
+        Assert.False(AdsRig.MaskUp);
         Assert.Equal(1, calls);
         Assert.Contains("LogAdInterDisplayed", _rig.Tracked);
         Assert.Contains("LogAdInterClosed", _rig.Tracked);
@@ -143,14 +143,14 @@ public sealed class AdsManagerTests : IDisposable
         int success = 0, closed = 0, inter = 0;
         ads.ShowRewardVideo("shop_hlw_1", () => success++, () => closed++, true);
         Assert.Equal((0, 1), (success, closed));
-        Assert.Equal([AdsNotice.AdNotAvailable], _rig.Notices);
+        Assert.Equal("AD NOT AVAILABLE!", _rig.Notice);
 
         ads.ShowInterstitial("end_level_2", () => inter++);
         Assert.Equal(1, inter);
         Assert.True(ads.IsAdShowing); // allowed but not loaded: the mask still goes up and comes down
         _rig.Run(0.2f);
         Assert.False(ads.IsAdShowing);
-        Assert.False(AdsLoadingMask.Visible);
+        Assert.False(AdsRig.MaskUp);
         Assert.Contains("LogAdFailedToLoad", _rig.Tracked);
     }
 

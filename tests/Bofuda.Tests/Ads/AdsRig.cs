@@ -15,7 +15,7 @@ namespace Bofuda.Tests.Ads;
 /// A headless host with the ad stack on the desktop ad server: both settings records authored in
 /// code, loads answering after 0.5 s, full-screen ads 1 s long, the remote configuration held
 /// back (so the manager's 5 s wait runs out and the records stay as authored), every tracking
-/// call and notice recorded.
+/// call recorded.
 /// </summary>
 internal sealed class AdsRig : IDisposable
 {
@@ -25,7 +25,6 @@ internal sealed class AdsRig : IDisposable
     public readonly ISSettings IS = ScriptableObject.CreateInstance<ISSettings>();
     public readonly List<string> Tracked = new();
     public readonly List<object?[]> TrackedArgs = new();
-    public readonly List<string> Notices = new();
 
     public AdsRig()
     {
@@ -64,7 +63,6 @@ internal sealed class AdsRig : IDisposable
             Tracked.Add(name);
             TrackedArgs.Add(args);
         };
-        AdsNotice.Shown += Notices.Add;
         UserData.PlayTimes = 5;
     }
 
@@ -92,6 +90,12 @@ internal sealed class AdsRig : IDisposable
 
     /// <summary>The full-screen ad on screen (fails when there is none).</summary>
     public AdOverlay Showing => AdServer.Showing ?? throw new Xunit.Sdk.XunitException("no ad on screen");
+
+    /// <summary>The floating notice's text while it shows, else null.</summary>
+    public string? Notice => NoticeText.Instance?.noticeText is { } t && t.gameObject.activeSelf ? t.text : null;
+
+    /// <summary>Whether the screen-covering loading mask is up.</summary>
+    public static bool MaskUp => LoadingMask.instance?.mainUI is { } ui && ui.activeSelf;
 
     public int Count(string tracked) => Tracked.Count(t => t == tracked);
 

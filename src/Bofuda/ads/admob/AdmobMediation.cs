@@ -124,13 +124,13 @@ public sealed class AdmobMediation : SingletonBehaviourDontDestroy<AdmobMediatio
     public void OnStartUMP()
     {
         Time.timeScale = 0f;
-        AdsLoadingMask.Show("");
+        LoadingMask.Instance?.Show("");
     }
 
     public void OnFinishedUMP()
     {
         Time.timeScale = 1f;
-        AdsLoadingMask.Hide();
+        LoadingMask.Instance?.Hide();
     }
 
     // ---- start-up ---------------------------------------------------------------------------------

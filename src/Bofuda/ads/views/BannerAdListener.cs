@@ -11,11 +11,6 @@ public sealed class BannerAdListener : Behaviour
     public RectTransform? myRect;
     private bool subscribed;
 
-    /// <summary>Canvas units per banner layout unit (the screen-area scale of the game's canvas).</summary>
-    public static float CanvasRatio = 1f;
-
-    static BannerAdListener() => Engine.Hosting.ProcessState.RegisterReset(static () => CanvasRatio = 1f);
-
     protected override void Start()
     {
         myRect ??= GetComponent<RectTransform>();
@@ -30,7 +25,8 @@ public sealed class BannerAdListener : Behaviour
     {
         if (this == null || myRect == null) return;
         Logs.Log(string.Format(CultureInfo.InvariantCulture, "OnBannerHeightChanged mediation={0} height={1}", mediation, height));
-        float h = height * CanvasRatio;
+        // Canvas units per banner layout unit: the safe-area panel's ratio for the game's canvas.
+        float h = height * SafeArea.canvasRatio;
         if (h > 0) h += bonusDelta;
         myRect.sizeDelta = new System.Numerics.Vector2(myRect.sizeDelta.X, h);
     }

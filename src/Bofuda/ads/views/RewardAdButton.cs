@@ -61,7 +61,7 @@ public sealed class RewardAdButton : Behaviour
         else TurnOffInteractable();
     }
 
-    public void ShowNoticeAdNotReady() => AdsNotice.Show(AdsNotice.AdNotAvailable, null);
+    public void ShowNoticeAdNotReady() => NoticeText.Instance?.ShowNotice(AdsManager.NotAvailable);
 
     protected override void OnDestroy()
     {

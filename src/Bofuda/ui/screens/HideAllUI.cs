@@ -60,7 +60,9 @@ public sealed class HideAllUI : Behaviour
         if (hidAny) HideBanner();
     }
 
-    // The banner belongs to the advertising manager; until it routes banners there is none on
-    // screen to hide, and this is where the capture tool asks for it to go.
-    private static void HideBanner() { }
+    // The banner belongs to the advertising manager; a clean capture asks it to go as well.
+    private static void HideBanner()
+    {
+        if (Zarq.Api.Ads.AdsManager.Initialized) Zarq.Api.Ads.AdsManager.Instance!.HideBanner();
+    }
 }

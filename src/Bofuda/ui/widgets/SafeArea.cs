@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using Zarq.Api.Ads;
 
 namespace Zarq;
 
@@ -23,8 +24,9 @@ public sealed class SafeArea : Behaviour
     public Vector2 safeAnchorMin;
     public Vector2 safeAnchorMax;
 
-    /// <summary>Whether the banner sits at the bottom of the screen (the advertising manager's setting once it has banners).</summary>
+    /// <summary>Whether the banner sits at the bottom of the screen (the advertising manager's setting when it runs).</summary>
     public bool bannerAtBottom = true;
+    private bool subscribed;
 
     protected override void Awake()
     {
@@ -53,10 +55,15 @@ public sealed class SafeArea : Behaviour
         }
         if (resizeOnBannerChange)
         {
+            AdsManager? ads = AdsManager.Initialized ? AdsManager.Instance : null;
+            if (ads != null) bannerAtBottom = ads.IsBannerOnBottom;
             recTransform.pivot = bannerAtBottom ? new Vector2(0f, 1f) : new Vector2(0f, 0f);
-            // The banner height arrives through OnBannerHeighChanged once the advertising
-            // manager routes banners; until then none shows.
-            OnBannerHeighChanged(1, 0f);
+            if (ads != null)
+            {
+                ads.onBannerHeightChanged += OnBannerHeightChanged;
+                subscribed = true;
+            }
+            OnBannerHeighChanged((int)Mediation.admob, ads?.GetBannerHeight() ?? 0f);
         }
     }
 
@@ -81,6 +88,16 @@ public sealed class SafeArea : Behaviour
         rt.localPosition = new Vector3(p.X, p.Y, 0f);
     }
 
+    private void OnBannerHeightChanged(Mediation mediation, float height)
+    {
+        if (this != null) OnBannerHeighChanged((int)mediation, height);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (subscribed && AdsManager.Initialized) AdsManager.Instance!.onBannerHeightChanged -= OnBannerHeightChanged;
+    }
+
     /// <summary>The banner's height in screen pixels for a mediation back end (0 when it hides).</summary>
     public void OnBannerHeighChanged(int mediation, float height)
     {
@@ -91,8 +108,7 @@ public sealed class SafeArea : Behaviour
         recTransform.anchorMax = safeAnchorMax;
         if (canvasRatio * height > 0f)
         {
-            const int ironSource = 2;
-            if (mediation == ironSource)
+            if (mediation == (int)Mediation.ironSource)
             {
                 if (bannerAtBottom) recTransform.anchorMin = new Vector2(safeAnchorMin.X, 0f);
                 else recTransform.anchorMax = new Vector2(safeAnchorMax.X, 1f);

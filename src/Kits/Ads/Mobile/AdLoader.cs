@@ -21,7 +21,7 @@ public sealed class AdLoader
             if (fill is null) OnAdFailedToLoad?.Invoke(new AdError(error?.Code ?? 0, error?.Message ?? "Internal error."));
             else
             {
-                var ad = new NativeAd(fill);
+                var ad = new NativeAd(fill, Click);
                 OnNativeAdLoaded?.Invoke(ad);
                 ad.Paid();
             }

@@ -14,12 +14,18 @@ public sealed class NativeAd
     private readonly List<Texture2D> _images = new();
     private Texture2D? _icon, _logo;
     private readonly HashSet<string> _registered = new(StringComparer.Ordinal);
+    private readonly Action? _clicked;
 
-    internal NativeAd(AdFill fill)
+    internal NativeAd(AdFill fill, Action? clicked = null)
     {
         _fill = fill;
+        _clicked = clicked;
         fill.Used = true;
     }
+
+    /// <summary>Clicks on the registered objects, while the ad was not destroyed.</summary>
+    public int Clicks { get; private set; }
+    public string? LastClickedAsset { get; private set; }
 
     public event Action<AdValue>? OnPaidEvent;
 
@@ -63,7 +69,19 @@ public sealed class NativeAd
     {
         if (Destroyed || go == null) return false;
         _registered.Add(asset);
+        NativeAdClickArea area = go.GetComponent<NativeAdClickArea>() ?? go.AddComponent<NativeAdClickArea>();
+        area.ad = this;
+        area.asset = asset;
         return true;
+    }
+
+    /// <summary>A tap on a registered object; a destroyed ad takes no more clicks.</summary>
+    internal void Click(string asset)
+    {
+        if (Destroyed) return;
+        Clicks++;
+        LastClickedAsset = asset;
+        _clicked?.Invoke();
     }
 
     /// <summary>The impression is counted and paid once the app shows the ad.</summary>

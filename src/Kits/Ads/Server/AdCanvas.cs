@@ -8,10 +8,14 @@ namespace Kits.Ads.Server;
 /// <summary>
 /// The canvas the ad kits draw on: above every canvas of the game, in screen pixels (no scaler),
 /// surviving scene loads. Panels (banner, MREC) sit below the full-screen overlays and dialogs.
+/// Like a device's own ad views it draws over everything the game draws, its masks and
+/// loading overlays included.
 /// </summary>
 public sealed class AdCanvas : Behaviour
 {
-    public const int SortingOrder = 30000;
+    public const int SortingOrder = 32500;
+
+    private const float LabelMargin = 8f;
 
     private static AdCanvas? s_instance;
 
@@ -80,10 +84,14 @@ public sealed class AdCanvas : Behaviour
         rt.anchorMax = anchorMax;
         rt.pivot = new Vector2(0.5f, 0.5f);
         rt.anchoredPosition = Vector2.Zero;
-        rt.sizeDelta = Vector2.Zero;
+        rt.sizeDelta = new Vector2(-LabelMargin * 2f, 0f);
         var t = rt.gameObject.AddComponent<Text>();
         t.text = text;
         t.fontSize = size;
+        // The canvas is in screen pixels: on a small window a long unit id or title shrinks to its box.
+        t.resizeTextForBestFit = true;
+        t.resizeTextMinSize = Math.Min(size, 10);
+        t.resizeTextMaxSize = size;
         t.alignment = TextAnchor.MiddleCenter;
         t.color = color;
         t.raycastTarget = false;

@@ -31,7 +31,7 @@ public sealed class AdOverlay : Behaviour
     {
         AdCanvas canvas = AdServer.Canvas;
         RectTransform root = canvas.FullRect("AdOverlay " + fill.Kind);
-        AdCanvas.Fill(root, new Color(0.05f, 0.06f, 0.10f, 0.97f));
+        AdCanvas.Fill(root, new Color(0.05f, 0.06f, 0.10f, 1f)); // opaque: nothing of the game shows through
         var overlay = root.gameObject.AddComponent<AdOverlay>();
         overlay._fill = fill;
         overlay._callbacks = callbacks;
