@@ -580,11 +580,23 @@ internal static partial class PhysicsSystem
 
     /// <summary>
     /// The collider's shape at this scale, not yet placed. The last one built comes back while it
-    /// is detached and nothing it was built from changed, so a rebuild allocates no new shape.
+    /// is detached: as it was when nothing it was built from changed, resized in place when only
+    /// the scale did (a punch-scale tween rescales every bone each step), so a rebuild allocates
+    /// no new shape. Mass and contacts follow from the rebuild that re-adds it.
     /// </summary>
     private static ColliderShape ShapeOf(Collider c, Vector3 scale)
     {
-        if (c.spareShape is { RigidBody: null } spare && Vector3.DistanceSquared(c.spareScale, scale) < 1e-12f) return spare;
+        if (c.spareShape is { RigidBody: null } spare)
+        {
+            if (Vector3.DistanceSquared(c.spareScale, scale) < 1e-12f) return spare;
+            if (c.ResizePrimitive(spare.OriginalShape, scale, out Vector3 sc, out Quaternion sr))
+            {
+                c.spareScale = scale;
+                c.spareCenter = sc;
+                c.spareAxisRotation = sr;
+                return spare;
+            }
+        }
         var prim = c.CreatePrimitive(scale, out Vector3 center, out Quaternion axisRot);
         var shape = new ColliderShape(c, prim, JVector.Zero, JMatrix.Identity);
         c.spareShape = shape;
