@@ -3,6 +3,7 @@ using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using Jitter2.Dynamics.Constraints;
 using Jitter2.LinearMath;
 
 namespace Engine;
@@ -28,8 +29,32 @@ internal static partial class PhysicsSystem
     private static readonly FieldInfo? s_arbiterPool = typeof(World).GetField("arbiterPool", Private);
     private static readonly FieldInfo? s_arbiterMap = typeof(World).GetField("arbiters", Private);
     private static readonly FieldInfo? s_arbiterShards = s_arbiterMap?.FieldType.GetField("dictionaries", Private);
+    /// <summary>A body's joint partners and constraints, and its island's members: they grow when a ragdoll's bones start to move.</summary>
+    private static readonly FieldInfo? s_bodyConnections = typeof(RigidBody).GetField("InternalConnections", Private);
+    private static readonly FieldInfo? s_bodyConstraints = typeof(RigidBody).GetField("InternalConstraints", Private);
+    private static readonly FieldInfo? s_bodyIsland = typeof(RigidBody).GetField("InternalIsland", Private);
+    private static readonly FieldInfo? s_islandBodies = s_bodyIsland?.FieldType.GetField("InternalBodies", Private);
+    private static readonly FieldInfo? s_islandPool = typeof(World).GetField("islandPool", Private);
+    /// <summary>
+    /// The world's per-step work lists (sorted for the deterministic solver, islands, continuous
+    /// collision): sized by what the scene holds, they grow when many bodies wake at once.
+    /// </summary>
+    private static readonly FieldInfo?[] s_worldLists = FindWorldLists(
+        "handleToIsland", "islandRanges", "sortedContacts", "sortedSmallConstraints", "sortedConstraints",
+        "dispatchArbiters", "retiredArbiters", "ccdBodies", "ccdBodySet", "ccdShapes", "ccdQueries", "ccdContacts", "ccdPairs");
+    private static readonly MethodInfo?[] s_worldListEnsure = Array.ConvertAll(s_worldLists,
+        f => f?.FieldType.GetMethod("EnsureCapacity", BindingFlags.Instance | BindingFlags.Public, new[] { typeof(int) }));
+    /// <summary>Islands a body is made with or split into: kept ready with room for a ragdoll's bones.</summary>
+    private const int BodiesPerIsland = 16;
+    /// <summary>Joint partners and constraints a body keeps room for (a chest: spine, neck, two shoulders).</summary>
+    private const int ConstraintsPerBody = 12;
+
+    private static FieldInfo?[] FindWorldLists(params string[] names) =>
+        Array.ConvertAll(names, n => typeof(World).GetField(n, Private));
 
     private static Stack<Arbiter>? s_pool;
+    private static World? s_reservedWorld;
+    private static readonly object[] s_ensureArgs = new object[1];
     private static Dictionary<ArbiterKey, Arbiter>[]? s_shards;
     private static int s_reservedArbiters, s_pooledArbiters;
 
@@ -52,6 +77,7 @@ internal static partial class PhysicsSystem
     {
         s_pool = null;
         s_shards = null;
+        s_reservedWorld = null;
         s_reservedArbiters = s_pooledArbiters = 0;
     }
 
@@ -60,6 +86,7 @@ internal static partial class PhysicsSystem
         s_pool = s_arbiterPool?.GetValue(w) as Stack<Arbiter>;
         s_shards = s_arbiterMap?.GetValue(w) is { } map ? s_arbiterShards?.GetValue(map) as Dictionary<ArbiterKey, Arbiter>[] : null;
         s_reservedArbiters = s_pooledArbiters = 0;
+        s_reservedWorld = w;
 
         // Sets up the solver's buffers on this thread.
         var probe = new SphereShape(0.5f);
@@ -72,6 +99,9 @@ internal static partial class PhysicsSystem
     {
         RigidBody b = w.CreateRigidBody();
         (s_bodyContacts?.GetValue(b) as HashSet<Arbiter>)?.EnsureCapacity(ContactsPerBody);
+        (s_bodyConnections?.GetValue(b) as List<RigidBody>)?.EnsureCapacity(ConstraintsPerBody);
+        (s_bodyConstraints?.GetValue(b) as HashSet<Constraint>)?.EnsureCapacity(ConstraintsPerBody);
+        ReserveIsland(s_bodyIsland?.GetValue(b));
         int needed = w.RigidBodies.Count * ArbitersPerBody;
         if (needed > s_reservedArbiters)
         {
@@ -85,11 +115,45 @@ internal static partial class PhysicsSystem
             if (s_shards is { Length: > 0 } shards)
                 foreach (var shard in shards)
                     shard.EnsureCapacity(n / shards.Length + 1);
+            ReserveWorldLists(w, n);
+            ReserveIslandPool(w, w.RigidBodies.Count);
             s_contactNow.EnsureCapacity(n);
             s_contactPrev.EnsureCapacity(n);
             s_contactNowKeys.EnsureCapacity(n);
             s_contactPrevKeys.EnsureCapacity(n);
         }
         return b;
+    }
+
+    private static void ReserveIsland(object? island)
+    {
+        if (island is not null) (s_islandBodies?.GetValue(island) as HashSet<RigidBody>)?.EnsureCapacity(BodiesPerIsland);
+    }
+
+    /// <summary>
+    /// Splits take islands from the world's pool: it is kept as full as there are bodies, each with
+    /// room for a ragdoll, so a ragdoll falling apart from a pile does not make new ones.
+    /// </summary>
+    private static void ReserveIslandPool(World w, int count)
+    {
+        if (s_islandPool?.GetValue(w) is not Stack<Island> stack) return;
+        foreach (Island i in stack) ReserveIsland(i);
+        stack.EnsureCapacity(count);
+        while (stack.Count < count / 4 + 4)
+        {
+            if (Activator.CreateInstance(typeof(Island), nonPublic: true) is not Island fresh) return;
+            ReserveIsland(fresh);
+            stack.Push(fresh);
+        }
+    }
+
+    private static void ReserveWorldLists(World w, int n)
+    {
+        for (int i = 0; i < s_worldLists.Length; i++)
+        {
+            if (s_worldLists[i]?.GetValue(w) is not { } list || s_worldListEnsure[i] is not { } ensure) continue;
+            s_ensureArgs[0] = n;
+            ensure.Invoke(list, s_ensureArgs);
+        }
     }
 }
