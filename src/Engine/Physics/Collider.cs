@@ -40,6 +40,8 @@ public abstract class Collider : Component
     /// and scale are unchanged.
     /// </summary>
     internal ColliderShape? spareShape;
+    /// <summary>World generation the spare shape was made in.</summary>
+    internal int spareGeneration;
     internal Vector3 spareScale, spareCenter;
     internal Quaternion spareAxisRotation = Quaternion.Identity;
     /// <summary>Layer the shape was last paired under in the broad phase.</summary>

@@ -95,13 +95,17 @@ internal static partial class PhysicsSystem
         NarrowPhase.Collision(probe, probe, turn, near, out _, out _, out _, out _);
     }
 
-    private static RigidBody CreateBody(World w)
+    /// <summary>A new body; <paramref name="moving"/> for a component body (static colliders are never jointed nor merged into islands).</summary>
+    private static RigidBody CreateBody(World w, bool moving)
     {
         RigidBody b = w.CreateRigidBody();
         (s_bodyContacts?.GetValue(b) as HashSet<Arbiter>)?.EnsureCapacity(ContactsPerBody);
-        (s_bodyConnections?.GetValue(b) as List<RigidBody>)?.EnsureCapacity(ConstraintsPerBody);
-        (s_bodyConstraints?.GetValue(b) as HashSet<Constraint>)?.EnsureCapacity(ConstraintsPerBody);
-        ReserveIsland(s_bodyIsland?.GetValue(b));
+        if (moving)
+        {
+            (s_bodyConnections?.GetValue(b) as List<RigidBody>)?.EnsureCapacity(ConstraintsPerBody);
+            (s_bodyConstraints?.GetValue(b) as HashSet<Constraint>)?.EnsureCapacity(ConstraintsPerBody);
+            ReserveIsland(s_bodyIsland?.GetValue(b));
+        }
         int needed = w.RigidBodies.Count * ArbitersPerBody;
         if (needed > s_reservedArbiters)
         {
