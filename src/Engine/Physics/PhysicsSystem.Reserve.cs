@@ -34,7 +34,6 @@ internal static partial class PhysicsSystem
     private static readonly FieldInfo? s_bodyConstraints = typeof(RigidBody).GetField("InternalConstraints", Private);
     private static readonly FieldInfo? s_bodyIsland = typeof(RigidBody).GetField("InternalIsland", Private);
     private static readonly FieldInfo? s_islandBodies = s_bodyIsland?.FieldType.GetField("InternalBodies", Private);
-    private static readonly FieldInfo? s_islandPool = typeof(World).GetField("islandPool", Private);
     /// <summary>
     /// The world's per-step work lists (sorted for the deterministic solver, islands, continuous
     /// collision): sized by what the scene holds, they grow when many bodies wake at once.
@@ -44,10 +43,10 @@ internal static partial class PhysicsSystem
         "dispatchArbiters", "retiredArbiters", "ccdBodies", "ccdBodySet", "ccdShapes", "ccdQueries", "ccdContacts", "ccdPairs");
     private static readonly MethodInfo?[] s_worldListEnsure = Array.ConvertAll(s_worldLists,
         f => f?.FieldType.GetMethod("EnsureCapacity", BindingFlags.Instance | BindingFlags.Public, new[] { typeof(int) }));
-    /// <summary>Islands a body is made with or split into: kept ready with room for a ragdoll's bones.</summary>
-    private const int BodiesPerIsland = 16;
-    /// <summary>Joint partners and constraints a body keeps room for (a chest: spine, neck, two shoulders).</summary>
-    private const int ConstraintsPerBody = 12;
+    /// <summary>The island a body is made with: room for a ragdoll's bones when they start moving together.</summary>
+    private const int BodiesPerIsland = 12;
+    /// <summary>Joint partners a body keeps room for (a chest: spine, neck, two shoulders), and their constraints.</summary>
+    private const int PartnersPerBody = 4, ConstraintsPerBody = 8;
 
     private static FieldInfo?[] FindWorldLists(params string[] names) =>
         Array.ConvertAll(names, n => typeof(World).GetField(n, Private));
@@ -102,7 +101,7 @@ internal static partial class PhysicsSystem
         (s_bodyContacts?.GetValue(b) as HashSet<Arbiter>)?.EnsureCapacity(ContactsPerBody);
         if (moving)
         {
-            (s_bodyConnections?.GetValue(b) as List<RigidBody>)?.EnsureCapacity(ConstraintsPerBody);
+            (s_bodyConnections?.GetValue(b) as List<RigidBody>)?.EnsureCapacity(PartnersPerBody);
             (s_bodyConstraints?.GetValue(b) as HashSet<Constraint>)?.EnsureCapacity(ConstraintsPerBody);
             ReserveIsland(s_bodyIsland?.GetValue(b));
         }
@@ -120,7 +119,6 @@ internal static partial class PhysicsSystem
                 foreach (var shard in shards)
                     shard.EnsureCapacity(n / shards.Length + 1);
             ReserveWorldLists(w, n);
-            ReserveIslandPool(w, w.RigidBodies.Count);
             s_contactNow.EnsureCapacity(n);
             s_contactPrev.EnsureCapacity(n);
             s_contactNowKeys.EnsureCapacity(n);
@@ -132,23 +130,6 @@ internal static partial class PhysicsSystem
     private static void ReserveIsland(object? island)
     {
         if (island is not null) (s_islandBodies?.GetValue(island) as HashSet<RigidBody>)?.EnsureCapacity(BodiesPerIsland);
-    }
-
-    /// <summary>
-    /// Splits take islands from the world's pool: it is kept as full as there are bodies, each with
-    /// room for a ragdoll, so a ragdoll falling apart from a pile does not make new ones.
-    /// </summary>
-    private static void ReserveIslandPool(World w, int count)
-    {
-        if (s_islandPool?.GetValue(w) is not Stack<Island> stack) return;
-        foreach (Island i in stack) ReserveIsland(i);
-        stack.EnsureCapacity(count);
-        while (stack.Count < count / 4 + 4)
-        {
-            if (Activator.CreateInstance(typeof(Island), nonPublic: true) is not Island fresh) return;
-            ReserveIsland(fresh);
-            stack.Push(fresh);
-        }
     }
 
     private static void ReserveWorldLists(World w, int n)
