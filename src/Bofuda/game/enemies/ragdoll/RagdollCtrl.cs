@@ -109,7 +109,7 @@ public class RagdollCtrl : Behaviour
 
     public void AddForce(Vector3 force)
     {
-        Logs.Log("Force" + force);
+        if (ZarqConfig.LogEnable) Logs.Log("Force" + force); // the text is built only when it is logged
         if (!mainRigidbody) return;
         if (mainRigidbody!.isKinematic) mainRigidbody.isKinematic = false;
         mainRigidbody.AddForce(force, ForceMode.Impulse);
