@@ -38,9 +38,12 @@ internal static partial class PhysicsSystem
     /// The world's per-step work lists (sorted for the deterministic solver, islands, continuous
     /// collision): sized by what the scene holds, they grow when many bodies wake at once.
     /// </summary>
-    private static readonly FieldInfo?[] s_worldLists = FindWorldLists(
+    private static readonly string[] s_worldListNames =
+    {
         "handleToIsland", "islandRanges", "sortedContacts", "sortedSmallConstraints", "sortedConstraints",
-        "dispatchArbiters", "retiredArbiters", "ccdBodies", "ccdBodySet", "ccdShapes", "ccdQueries", "ccdContacts", "ccdPairs");
+        "dispatchArbiters", "retiredArbiters", "ccdBodies", "ccdBodySet", "ccdShapes", "ccdQueries", "ccdContacts", "ccdPairs",
+    };
+    private static readonly FieldInfo?[] s_worldLists = Array.ConvertAll(s_worldListNames, n => typeof(World).GetField(n, Private));
     private static readonly MethodInfo?[] s_worldListEnsure = Array.ConvertAll(s_worldLists,
         f => f?.FieldType.GetMethod("EnsureCapacity", BindingFlags.Instance | BindingFlags.Public, new[] { typeof(int) }));
     /// <summary>The island a body is made with: room for a ragdoll's bones when they start moving together.</summary>
@@ -48,11 +51,7 @@ internal static partial class PhysicsSystem
     /// <summary>Joint partners a body keeps room for (a chest: spine, neck, two shoulders), and their constraints.</summary>
     private const int PartnersPerBody = 4, ConstraintsPerBody = 8;
 
-    private static FieldInfo?[] FindWorldLists(params string[] names) =>
-        Array.ConvertAll(names, n => typeof(World).GetField(n, Private));
-
     private static Stack<Arbiter>? s_pool;
-    private static World? s_reservedWorld;
     private static readonly object[] s_ensureArgs = new object[1];
     private static Dictionary<ArbiterKey, Arbiter>[]? s_shards;
     private static int s_reservedArbiters, s_pooledArbiters;
@@ -69,6 +68,11 @@ internal static partial class PhysicsSystem
         if (s_arbiterShards?.FieldType != typeof(Dictionary<ArbiterKey, Arbiter>[])) return "World.arbiters.dictionaries (Dictionary<ArbiterKey, Arbiter>[])";
         if (s_pool is null || !ReferenceEquals(s_pool, s_arbiterPool.GetValue(w))) return "the world's arbiter pool";
         if (s_shards is not { Length: > 0 }) return "the world's arbiter shards";
+        if (s_bodyConnections?.FieldType != typeof(List<RigidBody>)) return "RigidBody.InternalConnections (List<RigidBody>)";
+        if (s_bodyConstraints?.FieldType != typeof(HashSet<Constraint>)) return "RigidBody.InternalConstraints (HashSet<Constraint>)";
+        if (s_islandBodies?.FieldType != typeof(HashSet<RigidBody>)) return "Island.InternalBodies (HashSet<RigidBody>)";
+        for (int i = 0; i < s_worldLists.Length; i++)
+            if (s_worldLists[i] is null || s_worldListEnsure[i] is null) return $"World.{s_worldListNames[i]} (a collection with EnsureCapacity)";
         return null;
     }
 
@@ -76,7 +80,6 @@ internal static partial class PhysicsSystem
     {
         s_pool = null;
         s_shards = null;
-        s_reservedWorld = null;
         s_reservedArbiters = s_pooledArbiters = 0;
     }
 
@@ -85,7 +88,6 @@ internal static partial class PhysicsSystem
         s_pool = s_arbiterPool?.GetValue(w) as Stack<Arbiter>;
         s_shards = s_arbiterMap?.GetValue(w) is { } map ? s_arbiterShards?.GetValue(map) as Dictionary<ArbiterKey, Arbiter>[] : null;
         s_reservedArbiters = s_pooledArbiters = 0;
-        s_reservedWorld = w;
 
         // Sets up the solver's buffers on this thread.
         var probe = new SphereShape(0.5f);
