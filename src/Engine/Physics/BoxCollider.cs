@@ -23,6 +23,17 @@ public sealed class BoxCollider : Collider
     {
         center = this.center * scale;
         axisRotation = Quaternion.Identity;
-        return new BoxShape(Extent(_size.X * scale.X), Extent(_size.Y * scale.Y), Extent(_size.Z * scale.Z));
+        return new BoxShape(SizeAt(scale));
     }
+
+    internal override bool ResizePrimitive(RigidBodyShape primitive, Vector3 scale, out Vector3 center, out Quaternion axisRotation)
+    {
+        center = this.center * scale;
+        axisRotation = Quaternion.Identity;
+        if (primitive is not BoxShape box) return false;
+        box.Size = SizeAt(scale);
+        return true;
+    }
+
+    private Vector3 SizeAt(Vector3 scale) => new(Extent(_size.X * scale.X), Extent(_size.Y * scale.Y), Extent(_size.Z * scale.Z));
 }

@@ -49,6 +49,21 @@ public sealed class CapsuleCollider : Collider
 
     internal override RigidBodyShape CreatePrimitive(Vector3 scale, out Vector3 center, out Quaternion axisRotation)
     {
+        Dimensions(scale, out center, out axisRotation, out float r, out float length);
+        return new CapsuleShape(r, length);
+    }
+
+    internal override bool ResizePrimitive(RigidBodyShape primitive, Vector3 scale, out Vector3 center, out Quaternion axisRotation)
+    {
+        Dimensions(scale, out center, out axisRotation, out float r, out float length);
+        if (primitive is not CapsuleShape capsule) return false;
+        capsule.Radius = r;
+        capsule.Length = length;
+        return true;
+    }
+
+    private void Dimensions(Vector3 scale, out Vector3 center, out Quaternion axisRotation, out float r, out float length)
+    {
         center = this.center * scale;
         Vector3 s = Vector3.Abs(scale);
         float along, across;
@@ -67,8 +82,7 @@ public sealed class CapsuleCollider : Collider
                 axisRotation = Quaternion.Identity;
                 break;
         }
-        float r = Extent(_radius * across);
-        float length = MathF.Max(0f, MathF.Abs(_height) * along - 2f * r); // the primitive's length excludes the caps
-        return new CapsuleShape(r, length);
+        r = Extent(_radius * across);
+        length = MathF.Max(0f, MathF.Abs(_height) * along - 2f * r); // the primitive's length excludes the caps
     }
 }

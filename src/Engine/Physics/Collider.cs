@@ -40,6 +40,8 @@ public abstract class Collider : Component
     /// and scale are unchanged.
     /// </summary>
     internal ColliderShape? spareShape;
+    /// <summary>World generation the spare shape was made in.</summary>
+    internal int spareGeneration;
     internal Vector3 spareScale, spareCenter;
     internal Quaternion spareAxisRotation = Quaternion.Identity;
     /// <summary>Layer the shape was last paired under in the broad phase.</summary>
@@ -111,6 +113,13 @@ public abstract class Collider : Component
     /// scaled centre and the rotation that turns the primitive's axis onto the collider's.
     /// </summary>
     internal abstract RigidBodyShape CreatePrimitive(Vector3 scale, out Vector3 center, out Quaternion axisRotation);
+
+    /// <summary>
+    /// Gives a primitive this collider made the dimensions it has at another scale, in place (a
+    /// punch-scale tween changes the scale every step; a new shape each time is garbage). False when
+    /// the primitive is not of this collider's kind, so a new one must be made.
+    /// </summary>
+    internal abstract bool ResizePrimitive(RigidBodyShape primitive, Vector3 scale, out Vector3 center, out Quaternion axisRotation);
 
     /// <summary>Geometry changed: rebuild the shape before the next step.</summary>
     internal void GeometryChanged()

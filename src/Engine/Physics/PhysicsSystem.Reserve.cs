@@ -3,6 +3,7 @@ using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using Jitter2.Dynamics.Constraints;
 using Jitter2.LinearMath;
 
 namespace Engine;
@@ -28,8 +29,30 @@ internal static partial class PhysicsSystem
     private static readonly FieldInfo? s_arbiterPool = typeof(World).GetField("arbiterPool", Private);
     private static readonly FieldInfo? s_arbiterMap = typeof(World).GetField("arbiters", Private);
     private static readonly FieldInfo? s_arbiterShards = s_arbiterMap?.FieldType.GetField("dictionaries", Private);
+    /// <summary>A body's joint partners and constraints, and its island's members: they grow when a ragdoll's bones start to move.</summary>
+    private static readonly FieldInfo? s_bodyConnections = typeof(RigidBody).GetField("InternalConnections", Private);
+    private static readonly FieldInfo? s_bodyConstraints = typeof(RigidBody).GetField("InternalConstraints", Private);
+    private static readonly FieldInfo? s_bodyIsland = typeof(RigidBody).GetField("InternalIsland", Private);
+    private static readonly FieldInfo? s_islandBodies = s_bodyIsland?.FieldType.GetField("InternalBodies", Private);
+    /// <summary>
+    /// The world's per-step work lists (sorted for the deterministic solver, islands, continuous
+    /// collision): sized by what the scene holds, they grow when many bodies wake at once.
+    /// </summary>
+    private static readonly string[] s_worldListNames =
+    {
+        "handleToIsland", "islandRanges", "sortedContacts", "sortedSmallConstraints", "sortedConstraints",
+        "dispatchArbiters", "retiredArbiters", "ccdBodies", "ccdBodySet", "ccdShapes", "ccdQueries", "ccdContacts", "ccdPairs",
+    };
+    private static readonly FieldInfo?[] s_worldLists = Array.ConvertAll(s_worldListNames, n => typeof(World).GetField(n, Private));
+    private static readonly MethodInfo?[] s_worldListEnsure = Array.ConvertAll(s_worldLists,
+        f => f?.FieldType.GetMethod("EnsureCapacity", BindingFlags.Instance | BindingFlags.Public, new[] { typeof(int) }));
+    /// <summary>The island a body is made with: room for a ragdoll's bones when they start moving together.</summary>
+    private const int BodiesPerIsland = 12;
+    /// <summary>Joint partners a body keeps room for (a chest: spine, neck, two shoulders), and their constraints.</summary>
+    private const int PartnersPerBody = 4, ConstraintsPerBody = 8;
 
     private static Stack<Arbiter>? s_pool;
+    private static readonly object[] s_ensureArgs = new object[1];
     private static Dictionary<ArbiterKey, Arbiter>[]? s_shards;
     private static int s_reservedArbiters, s_pooledArbiters;
 
@@ -45,6 +68,11 @@ internal static partial class PhysicsSystem
         if (s_arbiterShards?.FieldType != typeof(Dictionary<ArbiterKey, Arbiter>[])) return "World.arbiters.dictionaries (Dictionary<ArbiterKey, Arbiter>[])";
         if (s_pool is null || !ReferenceEquals(s_pool, s_arbiterPool.GetValue(w))) return "the world's arbiter pool";
         if (s_shards is not { Length: > 0 }) return "the world's arbiter shards";
+        if (s_bodyConnections?.FieldType != typeof(List<RigidBody>)) return "RigidBody.InternalConnections (List<RigidBody>)";
+        if (s_bodyConstraints?.FieldType != typeof(HashSet<Constraint>)) return "RigidBody.InternalConstraints (HashSet<Constraint>)";
+        if (s_islandBodies?.FieldType != typeof(HashSet<RigidBody>)) return "Island.InternalBodies (HashSet<RigidBody>)";
+        for (int i = 0; i < s_worldLists.Length; i++)
+            if (s_worldLists[i] is null || s_worldListEnsure[i] is null) return $"World.{s_worldListNames[i]} (a collection with EnsureCapacity)";
         return null;
     }
 
@@ -68,10 +96,17 @@ internal static partial class PhysicsSystem
         NarrowPhase.Collision(probe, probe, turn, near, out _, out _, out _, out _);
     }
 
-    private static RigidBody CreateBody(World w)
+    /// <summary>A new body; <paramref name="moving"/> for a component body (static colliders are never jointed nor merged into islands).</summary>
+    private static RigidBody CreateBody(World w, bool moving)
     {
         RigidBody b = w.CreateRigidBody();
         (s_bodyContacts?.GetValue(b) as HashSet<Arbiter>)?.EnsureCapacity(ContactsPerBody);
+        if (moving)
+        {
+            (s_bodyConnections?.GetValue(b) as List<RigidBody>)?.EnsureCapacity(PartnersPerBody);
+            (s_bodyConstraints?.GetValue(b) as HashSet<Constraint>)?.EnsureCapacity(ConstraintsPerBody);
+            ReserveIsland(s_bodyIsland?.GetValue(b));
+        }
         int needed = w.RigidBodies.Count * ArbitersPerBody;
         if (needed > s_reservedArbiters)
         {
@@ -85,11 +120,27 @@ internal static partial class PhysicsSystem
             if (s_shards is { Length: > 0 } shards)
                 foreach (var shard in shards)
                     shard.EnsureCapacity(n / shards.Length + 1);
+            ReserveWorldLists(w, n);
             s_contactNow.EnsureCapacity(n);
             s_contactPrev.EnsureCapacity(n);
             s_contactNowKeys.EnsureCapacity(n);
             s_contactPrevKeys.EnsureCapacity(n);
         }
         return b;
+    }
+
+    private static void ReserveIsland(object? island)
+    {
+        if (island is not null) (s_islandBodies?.GetValue(island) as HashSet<RigidBody>)?.EnsureCapacity(BodiesPerIsland);
+    }
+
+    private static void ReserveWorldLists(World w, int n)
+    {
+        for (int i = 0; i < s_worldLists.Length; i++)
+        {
+            if (s_worldLists[i]?.GetValue(w) is not { } list || s_worldListEnsure[i] is not { } ensure) continue;
+            s_ensureArgs[0] = n;
+            ensure.Invoke(list, s_ensureArgs);
+        }
     }
 }

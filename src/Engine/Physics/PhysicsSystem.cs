@@ -109,7 +109,9 @@ internal static partial class PhysicsSystem
         c.owner = null;
         c.staticBody = null;
         c.shape = null;
-        c.spareShape = null;
+        // A shape from an earlier world never comes back; one kept from this world's last
+        // activation does (pooled objects are switched off and on all the time).
+        if (c.spareGeneration != s_generation) c.spareShape = null;
         c.dirty = false;
         c.hasLast = false;
         s_colliders.Add(c);
@@ -168,7 +170,7 @@ internal static partial class PhysicsSystem
         // Its colliders become static (or join a body further up) at the next flush.
         foreach (Collider c in rb.colliders)
         {
-            c.shape = null;
+            DetachShape(c); // detached, the shape can be used again
             c.owner = null;
             MarkStatic(c);
         }
@@ -436,8 +438,13 @@ internal static partial class PhysicsSystem
 
     private static void RemoveStaticBody(Collider c)
     {
+        if (c.staticBody is not { } b)
+        {
+            c.shape = null;
+            return;
+        }
+        if (b.IsValid) DetachShape(c); // detached, the shape can be used again
         c.shape = null;
-        if (c.staticBody is not { } b) return;
         if (b.IsValid && s_world is { } w) w.Remove(b);
         c.staticBody = null;
         s_statics.Remove(c);
@@ -468,7 +475,7 @@ internal static partial class PhysicsSystem
         Quaternion r = t.rotation;
         RequireFinite(p, r, t.lossyScale);
         bool created = rb.body is null;
-        RigidBody b = rb.body ??= CreateBody(w);
+        RigidBody b = rb.body ??= CreateBody(w, moving: true);
         b.Tag = rb;
         foreach (Collider c in rb.colliders) DetachShape(c);
 
@@ -555,7 +562,7 @@ internal static partial class PhysicsSystem
         RequireFinite(t.position, t.rotation, t.lossyScale);
         if (c.staticBody is null)
         {
-            RigidBody nb = CreateBody(w);
+            RigidBody nb = CreateBody(w, moving: false);
             nb.Tag = c;
             nb.MotionType = MotionType.Static;
             c.staticBody = nb;
@@ -580,14 +587,27 @@ internal static partial class PhysicsSystem
 
     /// <summary>
     /// The collider's shape at this scale, not yet placed. The last one built comes back while it
-    /// is detached and nothing it was built from changed, so a rebuild allocates no new shape.
+    /// is detached: as it was when nothing it was built from changed, resized in place when only
+    /// the scale did (a punch-scale tween rescales every bone each step), so a rebuild allocates
+    /// no new shape. Mass and contacts follow from the rebuild that re-adds it.
     /// </summary>
     private static ColliderShape ShapeOf(Collider c, Vector3 scale)
     {
-        if (c.spareShape is { RigidBody: null } spare && Vector3.DistanceSquared(c.spareScale, scale) < 1e-12f) return spare;
+        if (c.spareShape is { RigidBody: null } spare)
+        {
+            if (Vector3.DistanceSquared(c.spareScale, scale) < 1e-12f) return spare;
+            if (c.ResizePrimitive(spare.OriginalShape, scale, out Vector3 sc, out Quaternion sr))
+            {
+                c.spareScale = scale;
+                c.spareCenter = sc;
+                c.spareAxisRotation = sr;
+                return spare;
+            }
+        }
         var prim = c.CreatePrimitive(scale, out Vector3 center, out Quaternion axisRot);
         var shape = new ColliderShape(c, prim, JVector.Zero, JMatrix.Identity);
         c.spareShape = shape;
+        c.spareGeneration = s_generation;
         c.spareScale = scale;
         c.spareCenter = center;
         c.spareAxisRotation = axisRot;

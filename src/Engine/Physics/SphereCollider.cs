@@ -23,7 +23,18 @@ public sealed class SphereCollider : Collider
     {
         center = this.center * scale;
         axisRotation = Quaternion.Identity;
-        float s = MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
-        return new SphereShape(Extent(_radius * s));
+        return new SphereShape(RadiusAt(scale));
     }
+
+    internal override bool ResizePrimitive(RigidBodyShape primitive, Vector3 scale, out Vector3 center, out Quaternion axisRotation)
+    {
+        center = this.center * scale;
+        axisRotation = Quaternion.Identity;
+        if (primitive is not SphereShape sphere) return false;
+        sphere.Radius = RadiusAt(scale);
+        return true;
+    }
+
+    private float RadiusAt(Vector3 scale) =>
+        Extent(_radius * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z))));
 }

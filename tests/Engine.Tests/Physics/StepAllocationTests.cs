@@ -150,4 +150,104 @@ public sealed class StepAllocationTests : PhysicsScene
         Assert.True(bouncer.exits > 0 && bouncer.points > 0);
         Assert.Equal(0, allocated);
     }
+
+    /// <summary>A hit's punch-scale on a rig's root: every bone below it rescales each step for a few frames.</summary>
+    private sealed class Pulser : Behaviour
+    {
+        public int frame;
+        protected override void Update()
+        {
+            frame++;
+            int t = frame % 40;
+            float s = t < 12 ? 1f + 0.2f * MathF.Sin(t / 12f * MathF.PI) : 1f;
+            transform.localScale = new Vector3(s, s, s);
+        }
+    }
+
+    [Fact]
+    public void A_punch_scale_on_a_jointed_rig_resizes_its_shapes_in_place()
+    {
+        Ground();
+        var root = new GameObject("enemy");
+        root.transform.position = new Vector3(0f, 0f, 0f);
+        GameObject Bone(string name, Vector3 at)
+        {
+            var go = new GameObject(name);
+            go.transform.SetParent(root.transform, false);
+            go.transform.localPosition = at;
+            return go;
+        }
+        var hips = Bone("hips", new Vector3(0f, 1f, 0f));
+        hips.AddComponent<BoxCollider>().size = new Vector3(0.3f, 0.2f, 0.2f);
+        var hipsBody = Body(hips, mass: 10f, kinematic: true);
+        var leg = Bone("leg", new Vector3(0.1f, 0.6f, 0f));
+        var legCapsule = leg.AddComponent<CapsuleCollider>();
+        legCapsule.radius = 0.08f;
+        legCapsule.height = 0.5f;
+        var legBody = Body(leg, mass: 5f, kinematic: true);
+        var head = Bone("head", new Vector3(0f, 1.4f, 0f));
+        var headSphere = head.AddComponent<SphereCollider>();
+        headSphere.radius = 0.12f;
+        Body(head, mass: 4f, kinematic: true);
+        var hipJoint = leg.AddComponent<CharacterJoint>();
+        hipJoint.connectedBody = hipsBody;
+        hipJoint.anchor = new Vector3(0f, 0.25f, 0f);
+        var pulser = root.AddComponent<Pulser>();
+
+        host.Step(3);
+        ColliderShape legShape = legCapsule.shape!;
+        host.Step(80);
+        pulser.frame = 0;
+        host.Step(6); // mid-pulse: the shapes are bigger now
+        Vector3 grown = legCapsule.bounds.size;
+        float s = root.transform.localScale.X;
+        Assert.True(s > 1.1f, $"scale {s}");
+        Assert.InRange(grown.Y, 0.5f * s - 0.01f, 0.5f * s + 0.01f);
+        Assert.InRange(headSphere.bounds.size.X, 0.24f * s - 0.01f, 0.24f * s + 0.01f);
+        Assert.Same(legShape, legCapsule.shape);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(114); // the rest of three pulses, ending at rest
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(1f, root.transform.localScale.X);
+        Assert.InRange(legCapsule.bounds.size.Y, 0.49f, 0.51f);
+        Assert.Equal(5f, legBody.mass);
+        Assert.True(hipJoint.isConnected);
+
+        // Released into a ragdoll, the rescaled limbs still land on the ground and rest on it.
+        root.GetComponent<Pulser>()!.enabled = false;
+        foreach (var rb in root.GetComponentsInChildren<Rigidbody>()) rb.isKinematic = false;
+        host.Step(240);
+        Assert.InRange(legCapsule.bounds.min.Y, -0.02f, 0.5f);
+        Assert.InRange(hips.GetComponent<BoxCollider>()!.bounds.min.Y, -0.02f, 1.2f);
+    }
+
+    [Fact]
+    public void An_object_switched_off_and_on_gets_its_shape_back()
+    {
+        Ground();
+        GameObject item = Box("item", new Vector3(0f, 0.5f, 0f), Vector3.One);
+        Body(item, mass: 1f);
+        GameObject post = Box("post", new Vector3(3f, 0.5f, 0f), Vector3.One); // static collider
+        host.Step(10);
+        ColliderShape itemShape = item.GetComponent<BoxCollider>()!.shape!;
+        ColliderShape postShape = post.GetComponent<BoxCollider>()!.shape!;
+        for (int i = 0; i < 3; i++)
+        {
+            item.SetActive(false);
+            post.SetActive(false);
+            host.Step();
+            item.transform.position = new Vector3(0f, 2f, 0f);
+            item.SetActive(true);
+            post.SetActive(true);
+            host.Step(90);
+        }
+        Assert.Same(itemShape, item.GetComponent<BoxCollider>()!.shape);
+        Assert.Same(postShape, post.GetComponent<BoxCollider>()!.shape);
+        Assert.InRange(item.transform.position.Y, 0.45f, 0.55f); // landed on the ground again
+        Assert.True(Engine.Physics.Raycast(new Ray(new Vector3(3f, 5f, 0f), -Vector3.UnitY), out RaycastHit hit, 10f));
+        Assert.Equal("post", hit.collider.name);
+    }
 }

@@ -50,9 +50,32 @@ public sealed class GameCtrl : SingletonBehaviour<GameCtrl>
         return null;
     }
 
-    public void SpawnRockVFX(Vector3 posSpawn, float timeLive) => StartCoroutine(SpawnVFX(rockVFX, posSpawn, timeLive));
+    public void SpawnRockVFX(Vector3 posSpawn, float timeLive) => SpawnTimedVFX(rockVFX, posSpawn, timeLive);
 
-    public void SpawnStarVFX(Vector3 posSpawn, float timeLive) => StartCoroutine(SpawnVFX(starVFX, posSpawn, timeLive));
+    public void SpawnStarVFX(Vector3 posSpawn, float timeLive) => SpawnTimedVFX(starVFX, posSpawn, timeLive);
+
+    /// <summary>Hit effects out of their pool and when they go back: one list instead of a routine per hit.</summary>
+    private readonly List<(GameObject effect, float until)> _liveEffects = new(20);
+
+    /// <summary>What <see cref="SpawnVFX"/> does, without a routine object per hit.</summary>
+    private void SpawnTimedVFX(GameObject? vfx, Vector3 posSpawn, float timeLive)
+    {
+        if (!vfx || !isActiveAndEnabled) return;
+        GameObject? spawned = vfx!.Spawn(posSpawn, true);
+        if (spawned) _liveEffects.Add((spawned!, Time.time + timeLive));
+    }
+
+    protected override void Update()
+    {
+        float now = Time.time;
+        for (int i = _liveEffects.Count - 1; i >= 0; i--)
+        {
+            (GameObject effect, float until) = _liveEffects[i];
+            if (now < until) continue;
+            _liveEffects.RemoveAt(i);
+            if (effect) effect.Recycle();
+        }
+    }
 
     public IEnumerator SpawnVFX(GameObject? vfx, Vector3 posSpawn, float timeLive)
     {

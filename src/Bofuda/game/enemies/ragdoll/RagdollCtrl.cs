@@ -109,7 +109,7 @@ public class RagdollCtrl : Behaviour
 
     public void AddForce(Vector3 force)
     {
-        Logs.Log("Force" + force);
+        if (ZarqConfig.LogEnable) Logs.Log("Force" + force); // the text is built only when it is logged
         if (!mainRigidbody) return;
         if (mainRigidbody!.isKinematic) mainRigidbody.isKinematic = false;
         mainRigidbody.AddForce(force, ForceMode.Impulse);
@@ -140,8 +140,9 @@ public class RagdollCtrl : Behaviour
 
     internal void SaveOriginalState()
     {
-        originalPositions = new Vector3[boneTransforms.Length];
-        originalRotations = new Quaternion[boneTransforms.Length];
+        // Every hit saves the pose again: the arrays are kept once they fit the bones.
+        if (originalPositions.Length != boneTransforms.Length) originalPositions = new Vector3[boneTransforms.Length];
+        if (originalRotations.Length != boneTransforms.Length) originalRotations = new Quaternion[boneTransforms.Length];
         for (int i = 0; i < boneTransforms.Length; i++)
         {
             Transform t = boneTransforms[i];
