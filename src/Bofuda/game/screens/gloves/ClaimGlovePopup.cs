@@ -25,7 +25,7 @@ public class ClaimGlovePopup : Frame
         }
         if (btnClaim != null) btnClaim.onClick.AddListener(OnClaim);
         if (btnClose != null) btnClose.onClick.AddListener(OnClose);
-        if (icon != null) icon.sprite = GameData.Instance?.GloveData?.GetGlove(idGlove)?.properties.avtar2D;
+        if (icon != null) icon.sprite = CatalogueIcons.Glove(GameData.Instance?.GloveData?.GetGlove(idGlove));
     }
 
     public void OnClaim()

@@ -55,8 +55,8 @@ public class GloveProgress : Behaviour
             Debug.LogError("infoGlove must be not null");
             return;
         }
-        if (iconGlove != null) iconGlove.sprite = infoGlove.properties.avtar2D;
-        if (iconGrey != null) iconGrey.sprite = infoGlove.properties.avtar2D;
+        if (iconGlove != null) iconGlove.sprite = CatalogueIcons.Glove(infoGlove);
+        if (iconGrey != null) iconGrey.sprite = CatalogueIcons.Glove(infoGlove);
         currentFillAmount = UserData.RewardGloveProgress;
         if (fillBG != null) fillBG.fillAmount = currentFillAmount;
         if (iconGrey != null) iconGrey.fillAmount = 1f - currentFillAmount;

@@ -35,7 +35,7 @@ public class ItemCtrl : Behaviour
         idItem = glove.id;
         countADS = glove.shopProperties.CountADS;
         if (textCountADS != null) textCountADS.text = GloveFormats.AdCount(UserData.GetCountADSGlove(idItem), countADS);
-        if (icon2D != null) icon2D.sprite = glove.properties.avtar2D;
+        if (icon2D != null) icon2D.sprite = CatalogueIcons.Glove(glove);
         bool owned = UserData.IsOwnedGlove(idItem);
         if (btnEquip != null) btnEquip.gameObject.SetActive(owned);
         if (btnAds != null) btnAds.gameObject.SetActive(!owned);

@@ -28,7 +28,7 @@ public class UpdateProgressGlove : Behaviour
         infoGlove = data.GloveData!.GlovesData[UserData.CurrentLocationGloveReward];
         idGlove = infoGlove.id;
         progressGlove = UserData.RewardGloveProgress;
-        if (iconGlove != null) iconGlove.sprite = infoGlove.properties.avtar2D;
+        if (iconGlove != null) iconGlove.sprite = CatalogueIcons.Glove(infoGlove);
         if (textProgress != null) textProgress.text = string.Format(CultureInfo.InvariantCulture, "{0}%", progressGlove * 100f);
         if (btnWatchAdsIncreaseProgress != null) btnWatchAdsIncreaseProgress.onClick.AddListener(Unlock);
     }

@@ -39,7 +39,7 @@ public class ClaimLevelHalloweenPopup : Frame
             int idx = nextIdx + i;
             if (idx < nextIdxMax)
             {
-                icons[i].sprite = HalloweenBatch.Card(idx).icon2D;
+                icons[i].sprite = CatalogueIcons.Halloween(idx);
                 continue;
             }
             Transform? holder = icons[i].transform.parent?.parent;

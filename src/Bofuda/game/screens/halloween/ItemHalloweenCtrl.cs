@@ -29,7 +29,7 @@ public class ItemHalloweenCtrl : Behaviour
     public void SetUpItem(PropertiesLevel properties, int idx)
     {
         this.idx = idx;
-        if (icon2D != null) icon2D.sprite = properties.icon2D;
+        if (icon2D != null) icon2D.sprite = properties.icon2D ?? CatalogueIcons.Halloween(idx);
         bool owned = UserData.IsOwnedLevelHalloween(idx);
         if (Bg != null) Bg.sprite = owned ? equippedBG : lockBG;
         if (btnEquip != null) btnEquip.gameObject.SetActive(owned);

@@ -83,7 +83,7 @@ public class LevelHalloweenProgress : Behaviour
             int idx = nextIdx + i;
             bool inside = idx < maxIdx && idx < datas.Length;
             icons[i].gameObject.SetActive(inside);
-            if (inside) icons[i].sprite = datas[idx].icon2D;
+            if (inside) icons[i].sprite = CatalogueIcons.Halloween(idx);
         }
         currentFillAmount = UserData.RewardHalloweenProgress;
         if (fillBG != null) fillBG.fillAmount = currentFillAmount;
