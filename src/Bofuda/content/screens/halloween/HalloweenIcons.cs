@@ -1,3 +1,4 @@
+using Corvane.Bofuda.Level;
 using Corvane.Bofuda.Ultilities;
 using Engine;
 
@@ -14,11 +15,20 @@ public static class HalloweenIcons
     /// <summary>Slightly from above and from the enemy's right: the face and the body read at once.</summary>
     public static readonly System.Numerics.Vector3 IconView = new(-0.35f, -0.3f, 1f);
 
+    /// <summary>The Halloween catalogue's template of that name (the icons are asked for by the screens, after the catalogue is read).</summary>
+    private static GameObject? Template(string name)
+    {
+        LevelData? catalogue = GameData.Instance?.LevelHalloweenData;
+        for (int i = 0; catalogue != null && i < catalogue.DataLength; i++)
+            if (catalogue.GetLevel(i) is { } level && level.gameObject.name == name) return level.gameObject;
+        return null;
+    }
+
     [Resource("Icons/Halloween/*")]
     public static Sprite Build(string path)
     {
         string name = path[(path.LastIndexOf('/') + 1)..];
-        GameObject? level = Resources.Load<GameObject>("Levels/Halloween/" + name);
+        GameObject? level = Template(name);
         EnemyHumanoid? enemy = level?.GetComponentInChildren<EnemyHumanoid>(true);
         GameObject? model = enemy != null ? enemy.gameObject : level;
         Texture2D texture = model != null
