@@ -97,7 +97,7 @@ public static class GloveScreenTemplates
         turn.AddComponent<Rotator>().speed = new Vector3(0f, 1.2f, 0f);
         var camGo = new GameObject("CameraShow");
         camGo.transform.SetParent(root.transform, false);
-        camGo.transform.localPosition = new Vector3(0f, 0.35f, -2.2f);
+        camGo.transform.localPosition = new Vector3(0f, 0.25f, -1.5f);
         camGo.transform.localRotation = Mathx.Euler(8f, 0f, 0f);
         Camera cam = camGo.AddComponent<Camera>();
         cam.clearFlags = CameraClearFlags.SolidColor;

@@ -56,9 +56,9 @@ public static class HalloweenScreenTemplates
         ShopLook.Caption(play).fontSize = UiStyle.SmallSize;
         Button ads = UiStyle.Button("BtnAds", cell, "UNLOCK", UiStyle.Rewarded, new Vector2(0f, -125f), new Vector2(250f, 90f));
         Text adsCaption = ShopLook.Caption(ads);
-        adsCaption.fontSize = UiStyle.SmallSize;
-        adsCaption.rectTransform.anchoredPosition = new Vector2(24f, 0f);
-        GloveScreenTemplates.PlayMark(ads.transform, new Vector2(-90f, 5f));
+        adsCaption.fontSize = 34;
+        adsCaption.rectTransform.anchoredPosition = new Vector2(30f, 0f);
+        GloveScreenTemplates.PlayMark(ads.transform, new Vector2(-88f, 5f));
 
         ItemHalloweenCtrl item = cell.gameObject.AddComponent<ItemHalloweenCtrl>();
         item.icon2D = icon;
