@@ -47,6 +47,7 @@ public class ClaimGlovePopup : Frame
             UserData.OrderGloveRewardFullProgress = null;
             UserData.RewardGloveProgress = 0f;
             ScreenNavigator.ShowWin(this);
+            CloseSelf();
         }, null);
     }
 
@@ -57,6 +58,16 @@ public class ClaimGlovePopup : Frame
         UserData.RewardGloveProgress = 0f;
         if (UserData.CanOfferHalloweenPopup) ScreenNavigator.Show<ClaimLevelHalloweenPopup>(this);
         else ScreenNavigator.ShowWin(this);
+        CloseSelf();
+    }
+
+    /// <summary>
+    /// The stack hides the popup when it shows the next screen, unless a back press already took
+    /// the popup off the stack (the popup ignored that hide); then it closes itself.
+    /// </summary>
+    private void CloseSelf()
+    {
+        if (gameObject.activeSelf) Hide(true, null);
     }
 
     /// <summary>Only the popup's own buttons close it; other hide requests of the stack are ignored.</summary>

@@ -82,6 +82,8 @@ public class ClaimLevelHalloweenPopup : Frame
         UserData.RewardHalloweenProgress = 0f;
         UserData.NextRewardHalloweenIdx += HalloweenBatch.Amount;
         ScreenNavigator.ShowWin(this);
+        // Off the stack after an ignored back press, the popup closes itself.
+        if (gameObject.activeSelf) Hide(true, null);
     }
 
     /// <summary>Only the popup's own buttons close it; other hide requests of the stack are ignored.</summary>
