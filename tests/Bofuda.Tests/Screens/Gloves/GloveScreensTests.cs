@@ -87,7 +87,7 @@ public sealed class GloveScreensTests : IDisposable
         ItemCtrl cell = Cell(page, "glove_1");
         cell.btnAds!.onClick.Invoke();
         _rig.Run(0.5f);
-        Assert.Equal([AdsNotice.AdNotAvailable], _rig.Notices);
+        Assert.Equal(AdsManager.NotAvailable, _rig.Notice);
         Assert.Equal(0, UserData.GetCountADSGlove("glove_1"));
         Assert.False(UserData.IsOwnedGlove("glove_1"));
         Assert.Empty(_equipped);

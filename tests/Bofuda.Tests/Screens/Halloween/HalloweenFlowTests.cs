@@ -60,7 +60,7 @@ public sealed class HalloweenFlowTests : IDisposable
         // The win screen moves on; a few seconds more catch a second reload.
         for (int i = 0; i < 20 && _loads == before; i++) _f.Host.Advance(0.5f);
         _f.Host.Advance(4f);
-        if (_loads == before) _f.Log.Errors.Add("no reload: scale=" + Time.timeScale + " showing=" + (global::Kits.Ads.Server.AdServer.Showing != null) + " mask=" + Zarq.Api.Ads.AdsLoadingMask.Visible);
+        if (_loads == before) _f.Log.Errors.Add("no reload: scale=" + Time.timeScale + " showing=" + (global::Kits.Ads.Server.AdServer.Showing != null));
         return _loads - before;
     }
 
