@@ -95,7 +95,7 @@ public static class GameScreens
 
         Button play = UiStyle.Button("PlayButton", panel, "PLAY", UiStyle.Play, new Vector2(0f, Bottom + 420f), new Vector2(600f, 190f));
         play.gameObject.AddComponent<PlayButton>();
-        play.GetComponentInChildren<Text>()!.fontSize = 84;
+        if (play.transform.Find("Face")?.Find("Text")?.GetComponent<Text>() is { } playText) playText.fontSize = 84;
         play.onClick.AddListener(StartPlaying);
         ButtonEffect effect = play.GetComponent<ButtonEffect>()!;
         effect.isAttention = true;
