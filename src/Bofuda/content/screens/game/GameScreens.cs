@@ -193,15 +193,15 @@ public static class GameScreens
         UiStyle.Label("Text", ribbon.transform, "LEVEL CLEAR!", UiStyle.TitleSize, Color.white, Vector2.Zero, new Vector2(880f, 200f));
         win.titleVisual = ribbon.rectTransform;
 
-        Image card = UiStyle.Panel("Card", panel, new Vector2(0f, -40f), new Vector2(860f, 640f));
+        Image card = UiStyle.Panel("Card", panel, new Vector2(0f, 20f), new Vector2(860f, 480f));
         card.raycastTarget = false;
-        Text level = UiStyle.Label("Level", card.transform, string.Empty, UiStyle.CaptionSize, UiStyle.TextOnWhite, new Vector2(0f, 220f), new Vector2(820f, 90f), outlined: false);
-        Text kills = UiStyle.Label("Kills", card.transform, string.Empty, UiStyle.CaptionSize, UiStyle.Close, new Vector2(0f, 90f), new Vector2(820f, 90f), outlined: false);
-        UiStyle.Label("KillsCaption", card.transform, "KNOCKOUTS", UiStyle.SmallSize, UiStyle.TextOnWhite, new Vector2(0f, 20f), new Vector2(820f, 60f), outlined: false);
+        Text level = UiStyle.Label("Level", card.transform, string.Empty, UiStyle.CaptionSize, UiStyle.TextOnWhite, new Vector2(0f, 150f), new Vector2(820f, 90f), outlined: false);
+        Text kills = UiStyle.Label("Kills", card.transform, string.Empty, UiStyle.TitleSize, UiStyle.Close, new Vector2(0f, 20f), new Vector2(820f, 90f), outlined: false);
+        UiStyle.Label("KillsCaption", card.transform, "KNOCKOUTS", UiStyle.SmallSize, UiStyle.TextOnWhite, new Vector2(0f, -70f), new Vector2(820f, 60f), outlined: false);
 
         // Where the reward bars of the shops put their icons.
-        RectTransform gloveAnchor = UiStyle.Rect("GloveAnchor", card.transform, new Vector2(-200f, -170f), new Vector2(160f, 160f));
-        RectTransform halloweenAnchor = UiStyle.Rect("HalloweenAnchor", card.transform, new Vector2(200f, -170f), new Vector2(160f, 160f));
+        RectTransform gloveAnchor = UiStyle.Rect("GloveAnchor", card.transform, new Vector2(-200f, -160f), new Vector2(160f, 160f));
+        RectTransform halloweenAnchor = UiStyle.Rect("HalloweenAnchor", card.transform, new Vector2(200f, -160f), new Vector2(160f, 160f));
         win.gloveAnchorTarget = gloveAnchor;
         win.halloweenAnchorTarget = halloweenAnchor;
         win.gloveReward = RewardIcon("GloveReward", gloveAnchor, UiStyle.Secondary);

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Engine;
+using Engine.Tweening;
 using Engine.UI;
 using Zarq;
 
@@ -25,9 +26,13 @@ public sealed class WinSummary : Behaviour
         bool normal = !GameCtrl.Initialized || GameCtrl.Instance is not { } game || !game || game.isNormalLevel;
         if (level != null) level.text = normal ? IngameUI.CaptionFor(LevelType.Normal, 0) : IngameUI.HalloweenPlain;
         if (kills == null) return;
+        // Whole knockouts only: the count-up steps through integers.
+        Text target = kills;
         int total = UserData.CurrentKilledEnemy;
-        if (UIGameHUD.Initialized && UIGameHUD.Instance is { } hud && hud)
-            hud.AnimationTextTarget(kills, 0f, total, CountUpTime, string.Empty, string.Empty, null);
-        else kills.text = total.ToString(CultureInfo.InvariantCulture);
+        target.text = "0";
+        Tweens.Value(0, total, CountUpTime, v =>
+        {
+            if (target) target.text = v.ToString(CultureInfo.InvariantCulture);
+        }).Unscaled().LinkTo(target);
     }
 }
