@@ -137,9 +137,13 @@ public sealed class GameScreensTests : IDisposable
             Button next = win.btnNextLevel!.GetComponent<Button>()!;
             Assert.True(next.gameObject.activeSelf);
             _host.Advance(0.6f);
-            // Two quick clicks in one frame: only the first asks for the interstitial.
+            // Two quick clicks: only the first asks for the interstitial.
             next.onClick.Invoke();
+            Assert.Equal("end_level_2", AdsManager.Instance!.currentPlacement);
+            AdsManager.Instance.currentPlacement = "asked";
             next.onClick.Invoke();
+            Assert.Equal("asked", AdsManager.Instance.currentPlacement);
+            AdsManager.Instance.currentPlacement = "end_level_2";
         }
         Assert.True(win.AdRequested);
         Assert.Equal("end_level_2", AdsManager.Instance!.currentPlacement);
