@@ -98,6 +98,9 @@ public sealed class GameFixture : IDisposable
         GameScene.Register();
         SceneManager.LoadScene(SceneDefine.HomeScene);
         Host.Step(2);
+        // Past the home screen, as the play button does, so touches reach the game.
+        UIGameHUD.Instance!.HideHomeUI();
+        UIGameHUD.Instance.StartInGame();
     }
 
     /// <summary>Loads the scene and runs past the 0.2 s start delay.</summary>

@@ -10,8 +10,8 @@ namespace Corvane.Bofuda.Content;
 /// <summary>
 /// The game scene (build index 1): camera with its shake, a warm key light, the ground, the
 /// game controller with its effects and skyboxes, the level spawner, the punch controller with
-/// the hand anchor, the aim marker, the level caption and, until the screens arrive, the win
-/// stand-in that goes on to the next level.
+/// the hand anchor, and the screens (home first; the in-game screen carries the level caption
+/// and the aim marker; the win screen leads on to the next level).
 /// </summary>
 public static class GameScene
 {
@@ -90,10 +90,8 @@ public static class GameScene
         punch.originHandRotate = GloveModels.RestEuler;
         punch.SetCameraShake(shake);
 
-        BuildAimMarker();
         EventSystem.EnsureExists();
-        BuildCaption();
-        new GameObject("Win").AddComponent<WinStandIn>();
+        GameScreens.Build();
     }
 
     private static GameObject BuildGround()
@@ -117,42 +115,5 @@ public static class GameScene
         box.center = new Vector3(0f, -0.25f, (z0 + z1) / 2f);
         box.size = new Vector3(x1 - x0, 0.5f, z1 - z0);
         return go;
-    }
-
-    private static void BuildAimMarker()
-    {
-        var ring = new GameObject("Aim Ring") { layer = GameLayers.Effect };
-        var mr = ring.AddComponent<MeshRenderer>();
-        mr.mesh = new MeshBuilder().Torus(Vector3.Zero, 0.32f, 0.05f, 24, 4).Cylinder(new Vector3(0f, -0.01f, 0f), 0.08f, 0.02f, 12).ToMesh("Aim Ring");
-        mr.sharedMaterial = new Material(Shader.unlit) { name = "Aim Ring", color = new Color(1f, 1f, 1f, 0.9f) };
-        var marker = new GameObject("Aim Marker").AddComponent<AimMarker>();
-        marker.ring = ring;
-    }
-
-    private static void BuildCaption()
-    {
-        var canvasGo = new GameObject("Caption Canvas") { layer = GameLayers.UI };
-        canvasGo.AddComponent<Canvas>();
-        var scaler = canvasGo.AddComponent<CanvasScaler>();
-        scaler.uiScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
-        scaler.referenceResolution = new Vector2(1080f, 1920f);
-        scaler.matchWidthOrHeight = 0.5f;
-        var caption = canvasGo.AddComponent<LevelCaption>();
-        caption.title = Label(canvasGo.transform, "Title", 96, -170f, 6f);
-        caption.subtitle = Label(canvasGo.transform, "Subtitle", 48, -290f, 3f);
-    }
-
-    private static Text Label(Transform parent, string name, int size, float y, float outlinePx)
-    {
-        RectTransform rt = TransitionTemplate.UiRect(name, parent, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, y), new Vector2(1000f, size * 1.4f));
-        var t = rt.gameObject.AddComponent<Text>();
-        t.fontSize = size;
-        t.alignment = TextAnchor.MiddleCenter;
-        t.color = Color.white;
-        t.raycastTarget = false;
-        var outline = rt.gameObject.AddComponent<Outline>();
-        outline.effectColor = Palette.Hex(0x3E2723);
-        outline.effectDistance = new Vector2(outlinePx, -outlinePx);
-        return t;
     }
 }

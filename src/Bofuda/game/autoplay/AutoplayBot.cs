@@ -4,6 +4,7 @@ using Corvane.Bofuda.Level;
 using Corvane.Bofuda.PunchAction;
 using Corvane.Bofuda.Ultilities;
 using Engine;
+using Engine.UI;
 using Zarq;
 using Zarq.Interactive;
 
@@ -12,8 +13,9 @@ namespace Corvane.Bofuda.Autoplay;
 /// <summary>
 /// Plays by itself: aims at a living objective of the current part (or, when punching those does
 /// not finish them, at a prop of the part that may reach them), presses and releases like a
-/// finger, waits for the glove to come back and for the hit to settle, and repeats. It counts won
-/// levels and can quit the app after a number of them. It lives across scene reloads.
+/// finger, waits for the glove to come back and for the hit to settle, and repeats. It goes
+/// through the screens like a player: play on the home screen, Next on the win screen when it
+/// shows. It counts won levels and can quit the app after a number of them. It lives across scene reloads.
 /// </summary>
 public sealed class AutoplayBot : Behaviour
 {
@@ -45,6 +47,12 @@ public sealed class AutoplayBot : Behaviour
     private float _aimFromTime;
     private int _aimWait;
     private float _quitAt = -1f;
+    private UIGameHUD? _hud;
+    private Button? _play;
+    private Button? _next;
+    private bool _pressedPlay;
+    private bool _pressedNext;
+    private readonly Vector3[] _corners = new Vector3[4];
 
     public int LevelsWon { get; private set; }
 
@@ -75,6 +83,8 @@ public sealed class AutoplayBot : Behaviour
             if (Time.unscaledTime >= _quitAt) Application.Quit();
             return;
         }
+
+        if (PressScreenControl()) return;
 
         PunchCtrl? punch = PunchCtrl.Initialized ? PunchCtrl.Instance : null;
         if (!punch) return;
@@ -152,6 +162,45 @@ public sealed class AutoplayBot : Behaviour
             UserData.CurrentLevel, _levelPunches, Time.time - _levelStart, LevelsWon));
         // The win flow raises the counter and reloads; quit once that is done (or after a while without a reload).
         if (levelsToWin > 0 && LevelsWon >= levelsToWin) _quitAt = Time.unscaledTime + 5f;
+    }
+
+    /// <summary>Presses play on the home screen, and Next on the win screen once it has grown in; true when it pressed.</summary>
+    private bool PressScreenControl()
+    {
+        UIGameHUD? hud = UIGameHUD.Initialized ? UIGameHUD.Instance : null;
+        if (hud is null || !hud) return false;
+        if (!ReferenceEquals(hud, _hud))
+        {
+            _hud = hud;
+            _play = hud.GetComponentInChildren<PlayButton>(true)?.GetComponent<Button>();
+            _next = hud.GetComponentInChildren<WinUI>(true)?.btnNextLevel?.GetComponent<Button>();
+            _pressedPlay = _pressedNext = false;
+        }
+        if (hud.IsBusy) return false;
+        if (Transition.Instance is { } t && t && t.IsShowing) return false;
+        if (!_pressedPlay && Ready(_play))
+        {
+            _pressedPlay = true;
+            return Press(_play!);
+        }
+        if (!_pressedNext && Ready(_next) && _next!.transform.localScale.X >= 0.999f)
+        {
+            _pressedNext = true;
+            return Press(_next);
+        }
+        return false;
+    }
+
+    private static bool Ready(Button? b) => b is not null && b && b.isActiveAndEnabled && b.interactable;
+
+    private bool Press(Button b)
+    {
+        // An overlay canvas lays out in screen pixels: the middle of the button is where to tap.
+        ((RectTransform)b.transform).GetWorldCorners(_corners);
+        _pressAt = new Vector2((_corners[0].X + _corners[2].X) * 0.5f, (_corners[0].Y + _corners[2].Y) * 0.5f);
+        InputInjector.PointerDown(_pressAt);
+        _released = false;
+        return true;
     }
 
     private int Attempts(Component c) => _attempts.TryGetValue(c, out int n) ? n : 0;

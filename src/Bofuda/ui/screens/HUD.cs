@@ -53,9 +53,20 @@ public abstract class HUD<K> : SingletonBehaviour<K> where K : HUD<K>
         return null;
     }
 
-    public void Show<T>(bool anim = true, Action? callback = null, bool deactiveCurrent = true, bool overrideCurrent = true) where T : Frame
+    public void Show<T>(bool anim = true, Action? callback = null, bool deactiveCurrent = true, bool overrideCurrent = true) where T : Frame =>
+        Show(Get<T>(), anim, callback, deactiveCurrent, overrideCurrent);
+
+    /// <summary>The frame whose class has the given name, or none (for screens that plug themselves into a stack).</summary>
+    public Frame? GetByName(string typeName)
     {
-        T? frame = Get<T>();
+        for (int i = 0; i < frames.Length; i++)
+            if (frames[i] != null && frames[i].GetType().Name == typeName) return frames[i];
+        return null;
+    }
+
+    /// <summary>Shows a frame of this stack as <see cref="Show{T}"/> does.</summary>
+    public void Show(Frame? frame, bool anim = true, Action? callback = null, bool deactiveCurrent = true, bool overrideCurrent = true)
+    {
         if (frame == null)
         {
             callback?.Invoke();

@@ -100,17 +100,18 @@ public sealed class GameCtrlTests : IDisposable
     }
 
     [Fact]
-    public void After_a_win_the_stand_in_raises_the_counter_asks_for_the_interstitial_and_reloads_into_the_next_level()
+    public void After_a_win_the_win_screen_raises_the_counter_asks_for_the_interstitial_and_reloads_into_the_next_level()
     {
         _f.AddLevel("levelDataMossel", new GameFixture.Part(new Vector3(1f, 0f, 6f)));
         _f.WriteGameData();
         _f.StartGame();
         GameCtrl first = GameFixture.Game;
         first.OnGameEnd();
-        _f.Host.Advance(1.4f);
+        _f.Host.Advance(0.4f);
         Assert.Equal(1, UserData.CurrentLevel);
         _f.Host.Advance(0.2f);
         Assert.Equal(2, UserData.CurrentLevel);
+        _f.Host.Advance(0.5f);
         _f.Host.Step(3);
         Assert.False(first);
         Assert.Equal("levelDataMossel_1(Clone)", _f.Level!.gameObject.name);
