@@ -56,8 +56,7 @@ public sealed class HalloweenFlowTests : IDisposable
         GameObject canvas = UiStyle.Root("WinCanvas", 0);
         ShopScreens.AddBar<LevelHalloweenProgress>(HalloweenScreenTemplates.ProgressPath, canvas.transform);
         _f.Host.Step();
-        EventDispatcher.Instance!.Dispatch(new GameEvents.OnEndGameClaimReward(false));
-        // The win screen moves on; a few seconds more catch a second reload.
+        // The win screen takes the bar's step and moves on; a few seconds more catch a second reload.
         for (int i = 0; i < 20 && _loads == before; i++) _f.Host.Advance(0.5f);
         _f.Host.Advance(4f);
         if (_loads == before) _f.Log.Errors.Add("no reload: scale=" + Time.timeScale + " showing=" + (global::Kits.Ads.Server.AdServer.Showing != null));

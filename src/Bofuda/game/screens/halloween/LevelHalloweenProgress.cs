@@ -101,7 +101,8 @@ public class LevelHalloweenProgress : Behaviour
 
     public void ClaimEndGameReward(bool gloveReward)
     {
-        if (gloveReward) return;
+        // A bar that owned its batch takes no more steps: they would count toward the next batch twice.
+        if (gloveReward || _owned) return;
         ClaimPercent(percentStep);
         // The step that fills the bar comes from the end of a won level: the win screen moves on
         // with one reload of its own (after its interstitial), and that load plays the batch from
