@@ -53,9 +53,7 @@ public sealed class HalloweenFlowTests : IDisposable
         _f.Host.Advance(0.3f); // past the game's start
         int before = _loads;
         GameFixture.Game.OnGameEnd();
-        GameObject canvas = UiStyle.Root("WinCanvas", 0);
-        ShopScreens.AddBar<LevelHalloweenProgress>(HalloweenScreenTemplates.ProgressPath, canvas.transform);
-        _f.Host.Step();
+        _f.Host.Step(); // the win screen opens with its Halloween bar
         // The win screen takes the bar's step and moves on; a few seconds more catch a second reload.
         for (int i = 0; i < 20 && _loads == before; i++) _f.Host.Advance(0.5f);
         _f.Host.Advance(4f);

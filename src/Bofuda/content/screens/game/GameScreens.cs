@@ -38,6 +38,7 @@ public static class GameScreens
             BuildSettings(root.transform),
             BuildNotEnough(root.transform),
         };
+        frames.AddRange(ShopScreens.Build(root.transform));
         for (int i = 0; i < s_pages.Count; i++)
         {
             Frame page = s_pages[i](root.transform);
@@ -193,7 +194,7 @@ public static class GameScreens
         UiStyle.Label("Text", ribbon.transform, "LEVEL CLEAR!", UiStyle.TitleSize, Color.white, Vector2.Zero, new Vector2(880f, 200f));
         win.titleVisual = ribbon.rectTransform;
 
-        Image card = UiStyle.Panel("Card", panel, new Vector2(0f, 20f), new Vector2(860f, 480f));
+        Image card = UiStyle.Panel("Card", panel, new Vector2(0f, 90f), new Vector2(860f, 480f));
         card.raycastTarget = false;
         Text level = UiStyle.Label("Level", card.transform, string.Empty, UiStyle.CaptionSize, UiStyle.TextOnWhite, new Vector2(0f, 150f), new Vector2(820f, 90f), outlined: false);
         Text kills = UiStyle.Label("Kills", card.transform, string.Empty, UiStyle.TitleSize, UiStyle.Close, new Vector2(0f, 20f), new Vector2(820f, 90f), outlined: false);
@@ -207,10 +208,21 @@ public static class GameScreens
         win.gloveReward = RewardIcon("GloveReward", gloveAnchor, UiStyle.Secondary);
         win.halloweenReward = RewardIcon("HalloweenReward", halloweenAnchor, UiStyle.Hex(0xFF8F00));
 
-        Button next = UiStyle.Button("BtnNextLevel", panel, "NEXT", UiStyle.Play, new Vector2(0f, Bottom + 420f), new Vector2(560f, 180f));
+        // The shops' reward bars under the card; each hides itself when it has nothing to offer.
+        PlaceBar(ShopScreens.AddBar<GloveProgress>(GloveScreenTemplates.ProgressPath, panel).transform, -330f);
+        PlaceBar(ShopScreens.AddBar<LevelHalloweenProgress>(HalloweenScreenTemplates.ProgressPath, panel).transform, -560f);
+
+        Button next = UiStyle.Button("BtnNextLevel", panel, "NEXT", UiStyle.Play, new Vector2(0f, Bottom + 200f), new Vector2(560f, 180f));
         win.btnNextLevel = next.GetComponent<ButtonEffect>();
         win.gameObject.AddComponent<WinSummary>().Set(level, kills);
         return win;
+    }
+
+    private static void PlaceBar(Transform bar, float y)
+    {
+        if (bar is not RectTransform rt) return;
+        rt.anchoredPosition = new Vector2(0f, y);
+        rt.localScale = new Vector3(0.72f, 0.72f, 1f);
     }
 
     private static Image RewardIcon(string name, RectTransform anchor, Color color)

@@ -21,6 +21,9 @@ public sealed class HudNavigator<K, TWin> : IScreenNavigator where K : HUD<K> wh
         _countUp = countUp;
     }
 
+    /// <summary>Whether this navigator drives <paramref name="hud"/>.</summary>
+    public bool IsFor(K hud) => ReferenceEquals(_hud, hud);
+
     public void HideCurrent(bool anim, Action? callback, bool restorePrevious) => _hud.HideCurrent(anim, callback, restorePrevious);
 
     public void ShowWin(bool anim, bool deactiveCurrent, bool overrideCurrent) => _hud.Show<TWin>(anim, null, deactiveCurrent, overrideCurrent);

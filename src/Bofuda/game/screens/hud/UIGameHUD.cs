@@ -28,12 +28,23 @@ public sealed class UIGameHUD : HUD<UIGameHUD>
         return _hasLevelLoad;
     }
 
-    protected override void OnAwake() =>
+    protected override void OnAwake()
+    {
         this.AddListener<GameEvents.OnLoadLevelCompleted>(e =>
         {
             _lastLevelLoad = e;
             _hasLevelLoad = true;
         }, false);
+        // The shop pages and claim popups reach this stack through the navigator.
+        ScreenNavigator.Current = new HudNavigator<UIGameHUD, WinUI>(this,
+            (text, from, to, duration, prefix, suffix) => AnimationTextTarget(text, from, to, duration, prefix, suffix, null));
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        if (ScreenNavigator.Current is HudNavigator<UIGameHUD, WinUI> nav && nav.IsFor(this)) ScreenNavigator.Current = null;
+    }
 
     protected override void OnStart()
     {
