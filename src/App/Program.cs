@@ -99,12 +99,12 @@ internal static class Program
         if (cl.Seed is { } seed) Engine.Random.InitState(seed);
         if (cl.Level is { } level) UserData.SetLevel(level);
         GameScene.Register();
+        // The boot preloads the services (the advertising manager among them, so consent is
+        // asked at start) before the first scene is built.
+        StartupHooks.RegisterBeforeFirstScene(Bootstrap.OnBeforeFirstScene);
         // The sounds are synthesised when the player is first made: do it before the first
         // frame, not in the middle of the first punch.
         SFX.Instance?.Preload();
-        // The advertising manager starts with the app (it asks for consent first), so no
-        // question interrupts the first level won.
-        Zarq.Api.Ads.AdsManager.Instance?.Preload();
         if (cl.Autoplay)
         {
             PlayUnattended();
