@@ -98,19 +98,18 @@ internal static class Program
         }
         if (cl.Seed is { } seed) Engine.Random.InitState(seed);
         if (cl.Level is { } level) UserData.SetLevel(level);
+        SplashScene.Register();
         GameScene.Register();
         // The boot preloads the services (the advertising manager among them, so consent is
-        // asked at start) before the first scene is built.
+        // asked at start) before the first scene is built; the splash then makes the sounds
+        // before the game scene comes in, so the first punch has no hitch.
         StartupHooks.RegisterBeforeFirstScene(Bootstrap.OnBeforeFirstScene);
-        // The sounds are synthesised when the player is first made: do it before the first
-        // frame, not in the middle of the first punch.
-        SFX.Instance?.Preload();
         if (cl.Autoplay)
         {
             PlayUnattended();
             AutoplayBot.Create(cl.Levels ?? 0);
         }
         else if (cl.Levels is not null) Console.Error.WriteLine("Option --levels counts levels won by --autoplay; without it the run goes on.");
-        SceneManager.LoadScene(SceneDefine.HomeScene);
+        SceneManager.LoadScene(SceneDefine.SplashScene);
     }
 }
