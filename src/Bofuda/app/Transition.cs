@@ -116,6 +116,7 @@ public class Transition : Behaviour
             onFinished?.Invoke();
             return;
         }
+        bool finishing = false;
         for (int i = 0; i < fadeImages.Count; i++)
         {
             Image? image = fadeImages[i];
@@ -130,14 +131,21 @@ public class Transition : Behaviour
             SetAlpha(image, from);
             TweenHandle tween = image.AnimateAlpha(to, duration).StartFrom(from).Unscaled();
             if (onStepUpdate is not null) tween.WhenUpdated(onStepUpdate);
-            if (i == 0)
+            // The first image that fades carries the finish, so a switched-off image never holds it back.
+            if (!finishing)
             {
+                finishing = true;
                 tween.WhenDone(() =>
                 {
                     fadeState = FadeState.None;
                     onFinished?.Invoke();
                 });
             }
+        }
+        if (!finishing)
+        {
+            fadeState = FadeState.None;
+            onFinished?.Invoke();
         }
     }
 
@@ -158,6 +166,7 @@ public class Transition : Behaviour
             onFinished();
             return;
         }
+        bool finishing = false;
         for (int i = 0; i < fadeImages.Count; i++)
         {
             Image? image = fadeImages[i];
@@ -167,8 +176,9 @@ public class Transition : Behaviour
             float start = from == 1f ? image.color.a : from;
             TweenHandle tween = image.AnimateAlpha(to, duration).StartFrom(start).Unscaled();
             if (onStepUpdate is not null) tween.WhenUpdated(onStepUpdate);
-            if (i == 0)
+            if (!finishing)
             {
+                finishing = true;
                 Action finished = onFinished;
                 tween.WhenDone(() =>
                 {
@@ -176,6 +186,11 @@ public class Transition : Behaviour
                     finished();
                 });
             }
+        }
+        if (!finishing)
+        {
+            fadeState = FadeState.None;
+            onFinished();
         }
     }
 
