@@ -104,6 +104,9 @@ internal static class Program
         // asked at start) before the first scene is built; the splash then makes the sounds
         // before the game scene comes in, so the first punch has no hitch.
         StartupHooks.RegisterBeforeFirstScene(Bootstrap.OnBeforeFirstScene);
+        // The bot plays unattended: a machine without a network must not stall it.
+        if (!cl.Autoplay) StartupHooks.RegisterBeforeFirstScene(InternetChecking.OnBeforeFirstScene);
+        NetworkSwitchKey.Create(cl.Offline);
         if (cl.Autoplay)
         {
             PlayUnattended();
