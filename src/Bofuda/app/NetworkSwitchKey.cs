@@ -23,8 +23,8 @@ public sealed class NetworkSwitchKey : Behaviour
     {
         if (!Input.GetKeyDown(Key)) return;
         bool off = Application.internetReachability != NetworkReachability.NotReachable;
-        // Back on means the machine's own state again, not a forced "reachable".
-        Application.SetReachabilityOverride(off ? NetworkReachability.NotReachable : null);
+        // Forced either way, so the switch also brings a machine without a network "back".
+        Application.SetReachabilityOverride(off ? NetworkReachability.NotReachable : NetworkReachability.ReachableViaLocalAreaNetwork);
         Debug.Log(off ? "[Network] switched off (F9 to switch it on)" : "[Network] switched on");
     }
 }

@@ -84,4 +84,24 @@ public sealed class InternetCheckingTests : IDisposable
         _host.Step();
         Assert.Equal(0.5f, Time.timeScale);
     }
+
+    [Fact]
+    public void The_offline_start_freezes_the_game_and_the_network_key_brings_it_back()
+    {
+        Start(playOffline: false);
+        NetworkSwitchKey.Create(offline: true);
+        _host.Advance(10.1f);
+        Assert.Equal(0f, Time.timeScale);
+        Assert.Equal("NO INTERNET..", MaskText);
+
+        TestInput.PressKey(NetworkSwitchKey.Key);
+        _host.Step(2);
+        Assert.True(_host.NetworkReachable);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.Null(MaskText);
+
+        TestInput.PressKey(NetworkSwitchKey.Key);
+        _host.Step();
+        Assert.False(_host.NetworkReachable);
+    }
 }
