@@ -6,6 +6,7 @@ using Engine.Hosting;
 using Engine.SceneManagement;
 using Engine.Tweening;
 using Engine.UI;
+using Zarq.Api.Ads;
 
 namespace Zarq;
 
@@ -257,6 +258,14 @@ public class Transition : Behaviour
             if (fadeOutOnComplete) FadeOut(null, null, 1f, 0f, LoadFadeSeconds);
             yield break;
         }
+        // The banner and MREC of the closing scene do not carry over: the banner comes back for the new one.
+        AdsManager? ads = AdsManager.Initialized ? AdsManager.Instance : null;
+        if (ads is { CanReloadBanner: true })
+        {
+            ads.DestroyBanner();
+            onComplete += () => ads.ShowBanner("start_level");
+        }
+        ads?.HideMRec();
         while (!load.isDone)
         {
             if (showProgress) ShowProgress(load.progress, true);
