@@ -2,7 +2,7 @@ using System.Globalization;
 
 namespace Bofuda.App;
 
-/// <summary>The executable's options: window and data (<c>--headless</c>, <c>--frames N</c>, <c>--data-dir DIR</c>, <c>--screenshot FILE</c>), the game and its bot (<c>--autoplay</c>, <c>--level N</c>, <c>--levels N</c>, <c>--seed N</c>, <c>--fast</c>, <c>--sandbox</c>), <c>--help</c>.</summary>
+/// <summary>The executable's options: window and data (<c>--headless</c>, <c>--frames N</c>, <c>--data-dir DIR</c>, <c>--screenshot FILE</c>), the game and its bot (<c>--autoplay</c>, <c>--level N</c>, <c>--levels N</c>, <c>--seed N</c>, <c>--fast</c>, <c>--sandbox</c>), the network (<c>--offline</c>), <c>--help</c>.</summary>
 public sealed class CommandLine
 {
     public const string Usage = """
@@ -19,6 +19,8 @@ public sealed class CommandLine
           --seed N           seed the game's random choices (punch sounds, the bot's picks)
           --fast             headless with a manual clock stepped as fast as the machine allows
           --sandbox          open the engine sandbox scene instead of the game
+          --offline          start with the network switched off; in a window F9 switches
+                             it off and on again
           --analytics-report [DIR]
                              print what the game sent to the analytics kits, from the
                              files in DIR/analytics (DIR: the data directory, by default
@@ -41,6 +43,7 @@ public sealed class CommandLine
     public int? Seed { get; private set; }
     public bool Fast { get; private set; }
     public bool Sandbox { get; private set; }
+    public bool Offline { get; private set; }
 
     /// <summary>Print the analytics report and quit.</summary>
     public bool AnalyticsReport { get; private set; }
@@ -122,6 +125,7 @@ public sealed class CommandLine
                 case "--autoplay":
                 case "--fast":
                 case "--sandbox":
+                case "--offline":
                     if (inline is not null)
                     {
                         error = $"Option {option} takes no value (got '{inline}').";
@@ -129,6 +133,7 @@ public sealed class CommandLine
                     }
                     if (option == "--autoplay") result.Autoplay = true;
                     else if (option == "--fast") result.Fast = result.Headless = true;
+                    else if (option == "--offline") result.Offline = true;
                     else result.Sandbox = true;
                     break;
                 case "--level":

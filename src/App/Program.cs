@@ -98,19 +98,21 @@ internal static class Program
         }
         if (cl.Seed is { } seed) Engine.Random.InitState(seed);
         if (cl.Level is { } level) UserData.SetLevel(level);
+        SplashScene.Register();
         GameScene.Register();
-        // The sounds are synthesised when the player is first made: do it before the first
-        // frame, not in the middle of the first punch.
-        SFX.Instance?.Preload();
-        // The advertising manager starts with the app (it asks for consent first), so no
-        // question interrupts the first level won.
-        Zarq.Api.Ads.AdsManager.Instance?.Preload();
+        // The boot preloads the services (the advertising manager among them, so consent is
+        // asked at start) before the first scene is built; the splash then makes the sounds
+        // before the game scene comes in, so the first punch has no hitch.
+        StartupHooks.RegisterBeforeFirstScene(Bootstrap.OnBeforeFirstScene);
+        // The bot plays unattended: a machine without a network must not stall it.
+        if (!cl.Autoplay) StartupHooks.RegisterBeforeFirstScene(InternetChecking.OnBeforeFirstScene);
+        NetworkSwitchKey.Create(cl.Offline);
         if (cl.Autoplay)
         {
             PlayUnattended();
             AutoplayBot.Create(cl.Levels ?? 0);
         }
         else if (cl.Levels is not null) Console.Error.WriteLine("Option --levels counts levels won by --autoplay; without it the run goes on.");
-        SceneManager.LoadScene(SceneDefine.HomeScene);
+        SceneManager.LoadScene(SceneDefine.SplashScene);
     }
 }

@@ -6,6 +6,7 @@ using Engine.Hosting;
 using Engine.SceneManagement;
 using Engine.Tweening;
 using Engine.UI;
+using Zarq.Api.Ads;
 
 namespace Zarq;
 
@@ -116,6 +117,7 @@ public class Transition : Behaviour
             onFinished?.Invoke();
             return;
         }
+        bool finishing = false;
         for (int i = 0; i < fadeImages.Count; i++)
         {
             Image? image = fadeImages[i];
@@ -130,14 +132,21 @@ public class Transition : Behaviour
             SetAlpha(image, from);
             TweenHandle tween = image.AnimateAlpha(to, duration).StartFrom(from).Unscaled();
             if (onStepUpdate is not null) tween.WhenUpdated(onStepUpdate);
-            if (i == 0)
+            // The first image that fades carries the finish, so a switched-off image never holds it back.
+            if (!finishing)
             {
+                finishing = true;
                 tween.WhenDone(() =>
                 {
                     fadeState = FadeState.None;
                     onFinished?.Invoke();
                 });
             }
+        }
+        if (!finishing)
+        {
+            fadeState = FadeState.None;
+            onFinished?.Invoke();
         }
     }
 
@@ -158,6 +167,7 @@ public class Transition : Behaviour
             onFinished();
             return;
         }
+        bool finishing = false;
         for (int i = 0; i < fadeImages.Count; i++)
         {
             Image? image = fadeImages[i];
@@ -167,8 +177,9 @@ public class Transition : Behaviour
             float start = from == 1f ? image.color.a : from;
             TweenHandle tween = image.AnimateAlpha(to, duration).StartFrom(start).Unscaled();
             if (onStepUpdate is not null) tween.WhenUpdated(onStepUpdate);
-            if (i == 0)
+            if (!finishing)
             {
+                finishing = true;
                 Action finished = onFinished;
                 tween.WhenDone(() =>
                 {
@@ -176,6 +187,11 @@ public class Transition : Behaviour
                     finished();
                 });
             }
+        }
+        if (!finishing)
+        {
+            fadeState = FadeState.None;
+            onFinished();
         }
     }
 
@@ -242,6 +258,14 @@ public class Transition : Behaviour
             if (fadeOutOnComplete) FadeOut(null, null, 1f, 0f, LoadFadeSeconds);
             yield break;
         }
+        // The banner and MREC of the closing scene do not carry over: the banner comes back for the new one.
+        AdsManager? ads = AdsManager.Initialized ? AdsManager.Instance : null;
+        if (ads is { CanReloadBanner: true })
+        {
+            ads.DestroyBanner();
+            onComplete += () => ads.ShowBanner("start_level");
+        }
+        ads?.HideMRec();
         while (!load.isDone)
         {
             if (showProgress) ShowProgress(load.progress, true);

@@ -89,6 +89,7 @@ public sealed class EngineHost
             EngineLoop.SyncClock();
             var pace = Stopwatch.StartNew();
             int frame = 0;
+            int pacedRate = _options.HeadlessFrameRate, pacedFrom = 0;
             while (!platform.ShouldClose && !Application.quitRequested)
             {
                 if (_options.Frames is { } max && frame >= max) break;
@@ -101,7 +102,15 @@ public sealed class EngineHost
                 }
                 if (_options.Headless && _options.HeadlessFrameRate > 0 && _options.Clock is null)
                 {
-                    double due = frame / (double)_options.HeadlessFrameRate;
+                    // A paced headless run keeps the rate the game asks for, as a window does.
+                    int rate = Application.targetFrameRate > 0 ? Application.targetFrameRate : _options.HeadlessFrameRate;
+                    if (rate != pacedRate)
+                    {
+                        pacedRate = rate;
+                        pacedFrom = frame;
+                        pace.Restart();
+                    }
+                    double due = (frame - pacedFrom) / (double)rate;
                     double wait = due - pace.Elapsed.TotalSeconds;
                     if (wait > 0.001) Thread.Sleep(TimeSpan.FromSeconds(wait));
                 }

@@ -34,6 +34,7 @@ public static class EngineLoop
     /// <summary>Runs one frame; real time is read from <see cref="Time"/>'s clock.</summary>
     public static void Frame()
     {
+        StartupHooks.RunPending();
         double now = Time.clock.Now;
         float unscaled = (float)Math.Clamp(now - s_lastReal, 0, Time.maximumDeltaTime);
         s_lastReal = now;

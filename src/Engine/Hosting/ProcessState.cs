@@ -50,6 +50,7 @@ public static class ProcessState
         Screen.Reset();
         SystemInfo.Reset();
         EngineLoop.Reset();
+        StartupHooks.Reset();
         Debug.Reset();
         DataDirectory.Release();
     }

@@ -66,6 +66,7 @@ public static class SceneManager
         s_persistent = new Scene(-1, "DontDestroyOnLoad");
         s_pending = null;
         s_async.Clear();
+        asyncLoadDuration = 0f;
         s_suspend = 0;
         s_buildingTemplate = false;
         sceneLoaded = null;
@@ -106,10 +107,17 @@ public static class SceneManager
     /// <summary>Frames a background load takes to reach 0.9, so progress bars have something to show.</summary>
     internal const int AsyncLoadFrames = 6;
 
+    /// <summary>
+    /// Seconds of real time a background load takes to reach 0.9 (a slow device, a test); at 0
+    /// or below it takes <see cref="AsyncLoadFrames"/> frames.
+    /// </summary>
+    public static float asyncLoadDuration { get; set; }
+
     private sealed class LoadOperation : AsyncOperation
     {
         public readonly SceneRegistry.Entry entry;
         public int frames;
+        public float seconds;
 
         public LoadOperation(SceneRegistry.Entry entry) => this.entry = entry;
     }
@@ -121,8 +129,20 @@ public static class SceneManager
         {
             LoadOperation op = s_async[0];
             op.frames++;
-            op.progress = MathF.Min(0.9f, 0.9f * op.frames / AsyncLoadFrames);
-            if (op.frames >= AsyncLoadFrames && op.allowSceneActivation)
+            op.seconds += Time.unscaledDeltaTime;
+            bool loaded;
+            if (asyncLoadDuration > 0f)
+            {
+                op.progress = MathF.Min(0.9f, 0.9f * op.seconds / asyncLoadDuration);
+                loaded = op.seconds >= asyncLoadDuration - 1e-4f;
+                if (loaded) op.progress = 0.9f;
+            }
+            else
+            {
+                op.progress = MathF.Min(0.9f, 0.9f * op.frames / AsyncLoadFrames);
+                loaded = op.frames >= AsyncLoadFrames;
+            }
+            if (loaded && op.allowSceneActivation)
             {
                 s_async.RemoveAt(0);
                 Activate(op.entry);

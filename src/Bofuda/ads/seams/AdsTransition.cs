@@ -13,6 +13,8 @@ internal static class AdsTransition
     public static void FadeOut(Action? onFinished, Action<float>? onStepUpdate, float from, float to, float duration)
     {
         FadeOuts++;
+        // The overlay that covered the first load (or a reload) fades away with it.
+        if (Engine.Object.FindObjectOfType<Transition>(true) is { IsShowing: true } overlay) overlay.FadeOut(null, null, from, to, duration);
         Excutor.Schedule(() =>
         {
             onStepUpdate?.Invoke(to);
