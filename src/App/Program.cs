@@ -76,6 +76,9 @@ internal static class Program
     {
         ConsentKitSettings consent = KitSettings.Get<ConsentKitSettings>();
         if (consent.AutoAnswer.Length == 0) consent.AutoAnswer = "decline";
+        // Nobody is there to answer a consent question: the bot plays without one (the consent
+        // flow holds the game at time scale 0 until it is answered).
+        if (Zarq.Api.Ads.AdmobSettings.Instance is { } admob) admob.EnableUMP = false;
         AdServerSettings server = KitSettings.Get<AdServerSettings>();
         if (server.AutoCloseSeconds < 0) server.AutoCloseSeconds = server.WatchSeconds + 0.5;
     }
