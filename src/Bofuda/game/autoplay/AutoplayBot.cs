@@ -52,6 +52,7 @@ public sealed class AutoplayBot : Behaviour
     private Button? _next;
     private bool _pressedPlay;
     private bool _pressedNext;
+    private float _pressedAt;
     private readonly Vector3[] _corners = new Vector3[4];
 
     public int LevelsWon { get; private set; }
@@ -178,14 +179,22 @@ public sealed class AutoplayBot : Behaviour
         }
         if (hud.IsBusy) return false;
         if (Transition.Instance is { } t && t && t.IsShowing) return false;
+        // A press that did not take (the control is still there a second later) is tried again.
+        if (Time.unscaledTime - _pressedAt > 1f)
+        {
+            if (_pressedPlay && Ready(_play)) _pressedPlay = false;
+            if (_pressedNext && Ready(_next)) _pressedNext = false;
+        }
         if (!_pressedPlay && Ready(_play))
         {
             _pressedPlay = true;
+            _pressedAt = Time.unscaledTime;
             return Press(_play!);
         }
         if (!_pressedNext && Ready(_next) && _next!.transform.localScale.X >= 0.999f)
         {
             _pressedNext = true;
+            _pressedAt = Time.unscaledTime;
             return Press(_next);
         }
         return false;
