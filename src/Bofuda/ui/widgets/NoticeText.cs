@@ -9,46 +9,11 @@ namespace Zarq;
 /// A floating notice ("AD NOT AVAILABLE!"): rises from the middle of the screen and fades.
 /// One copy, made from its template, lives across scenes.
 /// </summary>
-public sealed class NoticeText : Behaviour
+public sealed class NoticeText : PersistentWidget<NoticeText>
 {
-    private static NoticeText? s_instance;
-
-    static NoticeText() => Engine.Hosting.ProcessState.RegisterReset(static () => s_instance = null);
-
     public Text? noticeText;
 
-    public static NoticeText? Instance
-    {
-        get
-        {
-            if (s_instance != null) return s_instance;
-            GameObject? template = Resources.Load<GameObject>(nameof(NoticeText) + "/" + nameof(NoticeText));
-            if (template == null || template.GetComponent<NoticeText>() == null)
-            {
-                Debug.LogError("File not exist in path: Resources/" + nameof(NoticeText) + "/" + nameof(NoticeText));
-                return null;
-            }
-            NoticeText created = Instantiate(template).GetComponent<NoticeText>()!;
-            if (s_instance == null) s_instance = created;
-            return s_instance;
-        }
-    }
-
-    protected override void Awake()
-    {
-        if (s_instance != null && !ReferenceEquals(s_instance, this))
-        {
-            DestroyImmediate(gameObject);
-            return;
-        }
-        s_instance = this;
-        DontDestroyOnLoad(gameObject);
-    }
-
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(s_instance, this)) s_instance = null;
-    }
+    public static NoticeText? Instance => GetOrCreate("File not exist in path: Resources/");
 
     public void ShowNotice(string message, bool errorMessage = false)
     {
