@@ -68,6 +68,11 @@ public sealed class GameScreensTests : IDisposable
             (UIGameHUD.FormatCount(12f), "12"),
             (UIGameHUD.FormatCount(0.4f), "0.4"),
             (UIGameHUD.FormatCount(2.5f), "2.5"),
+            (GloveFormats.AdCount(2, 3), "2/3"),
+            (GloveFormats.Percent(0.125f), "12.5%"),
+            (GloveFormats.Percent(1f / 3f), "33.33%"),
+            (GloveFormats.PlainPercent(0.3f), "30%"),        // 30.000002 in floats
+            (GloveFormats.PlainPercent(0.125f), "12.5%"),
         };
         foreach ((string got, string want) in cases) Assert.Equal(want, got);
         ZarqConfig.CheatEnable = true;

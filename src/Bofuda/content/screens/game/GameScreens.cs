@@ -74,8 +74,8 @@ public static class GameScreens
         Image logo = UiStyle.Rounded("Logo", panel, new Vector2(0f, Top - 300f), new Vector2(760f, 230f), UiStyle.Rewarded, 60);
         logo.raycastTarget = false;
         UiStyle.DropShadow(logo);
-        UiStyle.Label("Title", logo.transform, "BOFUDA", 120, Color.white, new Vector2(0f, 18f), new Vector2(740f, 150f));
-        UiStyle.Label("Tagline", logo.transform, "PUNCH THEM ALL!", UiStyle.SmallSize, Color.white, new Vector2(0f, -72f), new Vector2(740f, 60f));
+        UiStyle.Label("Title", logo.transform, ScreenTexts.Brand, 120, Color.white, new Vector2(0f, 18f), new Vector2(740f, 150f));
+        UiStyle.Label("Tagline", logo.transform, ScreenTexts.Tagline, UiStyle.SmallSize, Color.white, new Vector2(0f, -72f), new Vector2(740f, 60f));
 
         Image pill = UiStyle.Panel("LevelPill", panel, new Vector2(0f, Top - 520f), new Vector2(420f, 110f));
         pill.raycastTarget = false;
@@ -89,18 +89,18 @@ public static class GameScreens
 
         RectTransform gloves = UiStyle.Rect("GloveGroup", panel, new Vector2(-330f, -200f), new Vector2(260f, 300f));
         home.gloveGroup = gloves;
-        home.btnShowSkinPage = ShopButton(gloves, "Gloves", UiStyle.Secondary, Icon.Glove);
+        home.btnShowSkinPage = ShopButton(gloves, ScreenTexts.Gloves, UiStyle.Secondary, Icon.Glove);
         RectTransform halloween = UiStyle.Rect("HalloweenGroup", panel, new Vector2(330f, -200f), new Vector2(260f, 300f));
         home.halloweenGroup = halloween;
-        home.btnOpenLevelHalloween = ShopButton(halloween, "Halloween", UiStyle.Hex(0x8E24AA), Icon.Pumpkin);
+        home.btnOpenLevelHalloween = ShopButton(halloween, ScreenTexts.Halloween, UiStyle.Hex(0x8E24AA), Icon.Pumpkin);
 
-        Button play = UiStyle.Button("PlayButton", panel, "PLAY", UiStyle.Play, new Vector2(0f, Bottom + 420f), new Vector2(600f, 190f));
+        Button play = UiStyle.Button("PlayButton", panel, ScreenTexts.Play, UiStyle.Play, new Vector2(0f, Bottom + 420f), new Vector2(600f, 190f));
         play.gameObject.AddComponent<PlayButton>();
         if (play.transform.Find("Face")?.Find("Text")?.GetComponent<Text>() is { } playText) playText.fontSize = 84;
         play.onClick.AddListener(StartPlaying);
         ButtonEffect effect = play.GetComponent<ButtonEffect>()!;
         effect.isAttention = true;
-        UiStyle.Label("Hint", panel, "Aim, release, knock them over!", UiStyle.SmallSize, Color.white, new Vector2(0f, Bottom + 250f), new Vector2(1000f, 60f));
+        UiStyle.Label("Hint", panel, ScreenTexts.Hint, UiStyle.SmallSize, Color.white, new Vector2(0f, Bottom + 250f), new Vector2(1000f, 60f));
         return home;
     }
 
@@ -151,7 +151,7 @@ public static class GameScreens
         kills.raycastTarget = false;
         Image skull = UiStyle.Rounded("Icon", kills.transform, new Vector2(-80f, 0f), new Vector2(70f, 70f), UiStyle.Close, 35);
         skull.raycastTarget = false;
-        UiStyle.Label("KO", skull.transform, "KO", 30, Color.white, Vector2.Zero, new Vector2(70f, 70f), outlined: false);
+        UiStyle.Label("KO", skull.transform, ScreenTexts.KnockoutMark, 30, Color.white, Vector2.Zero, new Vector2(70f, 70f), outlined: false);
         ingame.textKilled = UiStyle.Label("TextKilled", kills.transform, "0", UiStyle.CaptionSize, UiStyle.TextOnWhite, new Vector2(40f, 0f), new Vector2(160f, 90f), outlined: false);
 
         Button replay = UiStyle.Button("BtnReplay", panel, string.Empty, UiStyle.Secondary, new Vector2(420f, Top - 150f), new Vector2(140f, 140f));
@@ -191,14 +191,14 @@ public static class GameScreens
         Image ribbon = UiStyle.Rounded("Title", panel, new Vector2(0f, Top - 420f), new Vector2(900f, 220f), UiStyle.Rewarded, 60);
         ribbon.raycastTarget = false;
         UiStyle.DropShadow(ribbon);
-        UiStyle.Label("Text", ribbon.transform, "LEVEL CLEAR!", UiStyle.TitleSize, Color.white, Vector2.Zero, new Vector2(880f, 200f));
+        UiStyle.Label("Text", ribbon.transform, ScreenTexts.WinTitle, UiStyle.TitleSize, Color.white, Vector2.Zero, new Vector2(880f, 200f));
         win.titleVisual = ribbon.rectTransform;
 
         Image card = UiStyle.Panel("Card", panel, new Vector2(0f, 90f), new Vector2(860f, 480f));
         card.raycastTarget = false;
         Text level = UiStyle.Label("Level", card.transform, string.Empty, UiStyle.CaptionSize, UiStyle.TextOnWhite, new Vector2(0f, 150f), new Vector2(820f, 90f), outlined: false);
         Text kills = UiStyle.Label("Kills", card.transform, string.Empty, UiStyle.TitleSize, UiStyle.Close, new Vector2(0f, 20f), new Vector2(820f, 90f), outlined: false);
-        UiStyle.Label("KillsCaption", card.transform, "KNOCKOUTS", UiStyle.SmallSize, UiStyle.TextOnWhite, new Vector2(0f, -70f), new Vector2(820f, 60f), outlined: false);
+        UiStyle.Label("KillsCaption", card.transform, ScreenTexts.Knockouts, UiStyle.SmallSize, UiStyle.TextOnWhite, new Vector2(0f, -70f), new Vector2(820f, 60f), outlined: false);
 
         // Where the reward bars of the shops put their icons.
         RectTransform gloveAnchor = UiStyle.Rect("GloveAnchor", card.transform, new Vector2(-200f, -160f), new Vector2(160f, 160f));
@@ -212,7 +212,7 @@ public static class GameScreens
         PlaceBar(ShopScreens.AddBar<GloveProgress>(GloveScreenTemplates.ProgressPath, panel).transform, -330f);
         PlaceBar(ShopScreens.AddBar<LevelHalloweenProgress>(HalloweenScreenTemplates.ProgressPath, panel).transform, -560f);
 
-        Button next = UiStyle.Button("BtnNextLevel", panel, "NEXT", UiStyle.Play, new Vector2(0f, Bottom + 200f), new Vector2(560f, 180f));
+        Button next = UiStyle.Button("BtnNextLevel", panel, ScreenTexts.Next, UiStyle.Play, new Vector2(0f, Bottom + 200f), new Vector2(560f, 180f));
         win.btnNextLevel = next.GetComponent<ButtonEffect>();
         win.gameObject.AddComponent<WinSummary>().Set(level, kills);
         return win;
@@ -239,8 +239,8 @@ public static class GameScreens
         LoseUI lose = NewFrame<LoseUI>(parent, "LoseUI", out RectTransform panel);
         lose.bg = UiStyle.Fill("Bg", panel, new Color(0f, 0f, 0f, 0.6f));
         Image card = UiStyle.Panel("Card", panel, new Vector2(0f, 100f), new Vector2(820f, 520f));
-        UiStyle.Label("Title", card.transform, "TRY AGAIN", UiStyle.TitleSize, UiStyle.Close, new Vector2(0f, 120f), new Vector2(800f, 140f));
-        Button retry = UiStyle.Button("BtnRetry", card.transform, "RETRY", UiStyle.Play, new Vector2(0f, -110f), new Vector2(480f, 170f));
+        UiStyle.Label("Title", card.transform, ScreenTexts.LoseTitle, UiStyle.TitleSize, UiStyle.Close, new Vector2(0f, 120f), new Vector2(800f, 140f));
+        Button retry = UiStyle.Button("BtnRetry", card.transform, ScreenTexts.Retry, UiStyle.Play, new Vector2(0f, -110f), new Vector2(480f, 170f));
         retry.gameObject.AddComponent<NextLevelButton>();
         return lose;
     }
@@ -253,11 +253,11 @@ public static class GameScreens
         Image header = UiStyle.Rounded("Header", card.transform, new Vector2(0f, 450f), new Vector2(620f, 140f), UiStyle.Secondary, 50);
         header.raycastTarget = false;
         UiStyle.DropShadow(header);
-        UiStyle.Label("Title", header.transform, "SETTINGS", UiStyle.CaptionSize + 8, Color.white, Vector2.Zero, new Vector2(600f, 120f));
+        UiStyle.Label("Title", header.transform, ScreenTexts.Settings, UiStyle.CaptionSize + 8, Color.white, Vector2.Zero, new Vector2(600f, 120f));
 
-        Switch<MusicSetting, ButtonOnOffMusic>(card.transform, "Music", 220f);
-        Switch<SoundSetting, ButtonOnOffSound>(card.transform, "Sound", 20f);
-        Switch<VibrateSetting, ButtonOnOffVibration>(card.transform, "Vibration", -180f);
+        Switch<MusicSetting, ButtonOnOffMusic>(card.transform, "Music", ScreenTexts.Music, 220f);
+        Switch<SoundSetting, ButtonOnOffSound>(card.transform, "Sound", ScreenTexts.Sound, 20f);
+        Switch<VibrateSetting, ButtonOnOffVibration>(card.transform, "Vibration", ScreenTexts.Vibration, -180f);
 
         Button close = UiStyle.Button("BtnClose", card.transform, "X", UiStyle.Close, new Vector2(370f, 420f), new Vector2(120f, 120f));
         close.gameObject.AddComponent<ButtonReturnUI>();
@@ -266,15 +266,15 @@ public static class GameScreens
     }
 
     /// <summary>A row with a caption and the two state buttons "ButtonOn" / "ButtonOff", one shown at a time.</summary>
-    private static void Switch<TSetting, TButton>(Transform card, string caption, float y) where TSetting : SettingBase, new() where TButton : BaseButton, new()
+    private static void Switch<TSetting, TButton>(Transform card, string name, string caption, float y) where TSetting : SettingBase, new() where TButton : BaseButton, new()
     {
-        RectTransform row = UiStyle.Rect(caption + "Setting", card, new Vector2(0f, y), new Vector2(760f, 160f));
+        RectTransform row = UiStyle.Rect(name + "Setting", card, new Vector2(0f, y), new Vector2(760f, 160f));
         Image back = UiStyle.Rounded("Back", row, Vector2.Zero, new Vector2(760f, 160f), UiStyle.Hex(0xECEFF1), 40);
         back.raycastTarget = false;
         UiStyle.Label("Caption", row, caption, UiStyle.CaptionSize - 8, UiStyle.TextOnWhite, new Vector2(-170f, 0f), new Vector2(380f, 120f), outlined: false);
         TSetting setting = row.gameObject.AddComponent<TSetting>();
-        Button on = UiStyle.Button(SettingBase.ButtonOnName, row, "ON", UiStyle.Play, new Vector2(220f, 4f), new Vector2(240f, 120f));
-        Button off = UiStyle.Button(SettingBase.ButtonOffName, row, "OFF", UiStyle.Hex(0x90A4AE), new Vector2(220f, 4f), new Vector2(240f, 120f));
+        Button on = UiStyle.Button(SettingBase.ButtonOnName, row, ScreenTexts.On, UiStyle.Play, new Vector2(220f, 4f), new Vector2(240f, 120f));
+        Button off = UiStyle.Button(SettingBase.ButtonOffName, row, ScreenTexts.Off, UiStyle.Hex(0x90A4AE), new Vector2(220f, 4f), new Vector2(240f, 120f));
         SetMusic(on.gameObject.AddComponent<TButton>(), setting);
         SetMusic(off.gameObject.AddComponent<TButton>(), setting);
         setting.buttonOn = on.transform;
@@ -296,9 +296,9 @@ public static class GameScreens
         NotEnoughPopup popup = NewFrame<NotEnoughPopup>(parent, "NotEnoughPopup", out RectTransform panel);
         popup.bg = UiStyle.Fill("Bg", panel, UiStyle.Dim);
         Image card = UiStyle.Panel("Card", panel, Vector2.Zero, new Vector2(800f, 560f));
-        UiStyle.Label("Title", card.transform, "NOT ENOUGH!", UiStyle.CaptionSize + 8, UiStyle.Close, new Vector2(0f, 170f), new Vector2(780f, 110f));
-        UiStyle.Label("Body", card.transform, "Play more levels to earn it.", UiStyle.SmallSize, UiStyle.TextOnWhite, new Vector2(0f, 30f), new Vector2(760f, 80f), outlined: false);
-        popup.btnClose = UiStyle.Button("BtnClose", card.transform, "OK", UiStyle.Secondary, new Vector2(0f, -150f), new Vector2(400f, 150f));
+        UiStyle.Label("Title", card.transform, ScreenTexts.NotEnoughTitle, UiStyle.CaptionSize + 8, UiStyle.Close, new Vector2(0f, 170f), new Vector2(780f, 110f));
+        UiStyle.Label("Body", card.transform, ScreenTexts.NotEnoughBody, UiStyle.SmallSize, UiStyle.TextOnWhite, new Vector2(0f, 30f), new Vector2(760f, 80f), outlined: false);
+        popup.btnClose = UiStyle.Button("BtnClose", card.transform, ScreenTexts.Ok, UiStyle.Secondary, new Vector2(0f, -150f), new Vector2(400f, 150f));
         return popup;
     }
 }

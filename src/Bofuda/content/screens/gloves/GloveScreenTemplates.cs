@@ -24,7 +24,7 @@ public static class GloveScreenTemplates
     public static GameObject SkinPage()
     {
         GameObject root = UiStyle.Stretch("SkinPage", null!).gameObject;
-        RectTransform main = ShopLook.Page(root, "GLOVES", UiStyle.Hex(0x29B6F6), UiStyle.Hex(0x0277BD));
+        RectTransform main = ShopLook.Page(root, ScreenTexts.GloveShopTitle, UiStyle.Hex(0x29B6F6), UiStyle.Hex(0x0277BD));
         Button back = ShopLook.Back(main);
 
         Image stage = UiStyle.Panel("PreviewPanel", main, new Vector2(0f, 440f), new Vector2(900f, 520f));
@@ -56,7 +56,7 @@ public static class GloveScreenTemplates
         bg.sprite = normal;
         UiStyle.DropShadow(bg);
         Image icon = ShopLook.Icon("Icon", cell, new Vector2(0f, 40f), 200f);
-        Button equip = UiStyle.Button("BtnEquip", cell, "EQUIP", UiStyle.Play, new Vector2(0f, -100f), new Vector2(250f, 90f));
+        Button equip = UiStyle.Button("BtnEquip", cell, ScreenTexts.Equip, UiStyle.Play, new Vector2(0f, -100f), new Vector2(250f, 90f));
         ShopLook.Caption(equip).fontSize = UiStyle.SmallSize;
         Button ads = UiStyle.Button("BtnAds", cell, "0/0", UiStyle.Rewarded, new Vector2(0f, -100f), new Vector2(250f, 90f));
         Text count = ShopLook.Caption(ads);
@@ -118,13 +118,13 @@ public static class GloveScreenTemplates
     {
         GameObject root = UiStyle.Stretch("ClaimGlovePopup", null!).gameObject;
         Image panel = ShopLook.Popup(root, new Vector2(880f, 1100f), out Image dim);
-        UiStyle.Label("Title", panel.transform, "NEW GLOVE!", UiStyle.TitleSize, Color.white, new Vector2(0f, 440f), new Vector2(820f, 140f));
+        UiStyle.Label("Title", panel.transform, ScreenTexts.NewGlove, UiStyle.TitleSize, Color.white, new Vector2(0f, 440f), new Vector2(820f, 140f));
         Image glow = UiStyle.Rounded("Glow", panel.transform, new Vector2(0f, 90f), new Vector2(500f, 500f), UiStyle.Hex(0xFFF59D), 250);
         glow.raycastTarget = false;
         Image icon = ShopLook.Icon("Icon", panel.transform, new Vector2(0f, 90f), 440f);
-        Button claim = UiStyle.Button("BtnClaim", panel.transform, "CLAIM", UiStyle.Rewarded, new Vector2(0f, -300f), new Vector2(560f, 150f));
+        Button claim = UiStyle.Button("BtnClaim", panel.transform, ScreenTexts.Claim, UiStyle.Rewarded, new Vector2(0f, -300f), new Vector2(560f, 150f));
         PlayMark(claim.transform, new Vector2(-200f, 5f));
-        Button close = UiStyle.Button("BtnClose", panel.transform, "NO THANKS", UiStyle.Hex(0x90A4AE), new Vector2(0f, -460f), new Vector2(440f, 110f));
+        Button close = UiStyle.Button("BtnClose", panel.transform, ScreenTexts.NoThanks, UiStyle.Hex(0x90A4AE), new Vector2(0f, -460f), new Vector2(440f, 110f));
         ShopLook.Caption(close).fontSize = UiStyle.SmallSize;
 
         // Two children (dim and panel): the frame scales the panel it is told about.
@@ -160,10 +160,10 @@ public static class GloveScreenTemplates
         Text ads = UiStyle.Label("TextAdCount", adCount, "0/0", UiStyle.SmallSize, UiStyle.TextOnWhite, new Vector2(-200f, 0f), new Vector2(140f, 80f), outlined: false);
 
         RectTransform full = UiStyle.Rect("FullGroup", panel.transform, new Vector2(110f, 55f), new Vector2(560f, 80f));
-        UiStyle.Label("TextFull", full, "UNLOCK NOW!", UiStyle.CaptionSize, UiStyle.Rewarded, Vector2.Zero, new Vector2(560f, 80f));
+        UiStyle.Label("TextFull", full, ScreenTexts.UnlockNow, UiStyle.CaptionSize, UiStyle.Rewarded, Vector2.Zero, new Vector2(560f, 80f));
         full.gameObject.SetActive(false);
 
-        Button watch = UiStyle.Button("BtnWatchAds", panel.transform, "GET", UiStyle.Rewarded, new Vector2(180f, -65f), new Vector2(360f, 100f));
+        Button watch = UiStyle.Button("BtnWatchAds", panel.transform, ScreenTexts.Get, UiStyle.Rewarded, new Vector2(180f, -65f), new Vector2(360f, 100f));
         ShopLook.Caption(watch).rectTransform.anchoredPosition = new Vector2(24f, 0f);
         PlayMark(watch.transform, new Vector2(-110f, 5f));
 
