@@ -159,6 +159,33 @@ public sealed class GameScreensTests : IDisposable
         Assert.True(UIGameHUD.Instance!.Get<HomeUI>()!.gameObject.activeSelf);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Leaving_the_Halloween_shop_returns_to_the_home_screen(bool backKey)
+    {
+        UIGameHUD hud = Boot();
+        HomeUI home = hud.Get<HomeUI>()!;
+        Tap(home.btnOpenLevelHalloween!);
+        _host.Advance(0.5f);
+        HalloweenPage page = hud.Get<HalloweenPage>()!;
+        Assert.True(page.gameObject.activeSelf);
+        Assert.False(home.gameObject.activeSelf);   // the page takes the home screen's place
+
+        if (backKey) TestInput.PressKey(KeyCode.Escape);
+        else Tap(page.btnBack!);
+        _host.Advance(0.8f);
+        Assert.False(page.gameObject.activeSelf);
+        Assert.True(home.gameObject.activeSelf);
+        Assert.Equal(new Frame[] { home }, hud.activings);
+
+        // The back key on the home screen itself leaves it where it is.
+        TestInput.PressKey(KeyCode.Escape);
+        _host.Advance(0.8f);
+        Assert.True(home.gameObject.activeSelf);
+        Assert.Equal(new Frame[] { home }, hud.activings);
+    }
+
     [Fact]
     public void The_kill_total_never_drops_when_the_in_game_screen_never_opened()
     {

@@ -16,6 +16,9 @@ public static class GameScreens
     public const int SortingOrder = 100;
     private const float Top = 960f, Bottom = -960f;
 
+    /// <summary>Room kept free at the bottom for the banner advertisement.</summary>
+    public const float BannerStrip = 110f;
+
     private static readonly List<Func<Transform, Frame>> s_pages = new();
 
     static GameScreens() => ProcessState.RegisterReset(s_pages.Clear);
@@ -94,13 +97,14 @@ public static class GameScreens
         home.halloweenGroup = halloween;
         home.btnOpenLevelHalloween = ShopButton(halloween, ScreenTexts.Halloween, UiStyle.Hex(0x8E24AA), Icon.Pumpkin);
 
-        Button play = UiStyle.Button("PlayButton", panel, ScreenTexts.Play, UiStyle.Play, new Vector2(0f, Bottom + 420f), new Vector2(600f, 190f));
+        // Low on the screen, under the equipped glove on the hand, and clear of the banner's strip.
+        Button play = UiStyle.Button("PlayButton", panel, ScreenTexts.Play, UiStyle.Play, new Vector2(0f, Bottom + BannerStrip + 120f), new Vector2(600f, 180f));
         play.gameObject.AddComponent<PlayButton>();
         if (play.transform.Find("Face")?.Find("Text")?.GetComponent<Text>() is { } playText) playText.fontSize = 84;
         play.onClick.AddListener(StartPlaying);
         ButtonEffect effect = play.GetComponent<ButtonEffect>()!;
         effect.isAttention = true;
-        UiStyle.Label("Hint", panel, ScreenTexts.Hint, UiStyle.SmallSize, Color.white, new Vector2(0f, Bottom + 250f), new Vector2(1000f, 60f));
+        UiStyle.Label("Hint", panel, ScreenTexts.Hint, UiStyle.SmallSize, Color.white, new Vector2(0f, Top - 640f), new Vector2(1000f, 60f));
         return home;
     }
 
@@ -186,43 +190,47 @@ public static class GameScreens
         Image dim = UiStyle.Fill("Bg", panel, new Color(0f, 0f, 0f, 0.55f));
         win.bg = dim;
 
-        RectTransform titlePos = UiStyle.Rect("TitlePos", panel, new Vector2(0f, Top - 420f), new Vector2(10f, 10f));
+        RectTransform titlePos = UiStyle.Rect("TitlePos", panel, new Vector2(0f, Top - 260f), new Vector2(10f, 10f));
         win.titlePos = titlePos;
-        Image ribbon = UiStyle.Rounded("Title", panel, new Vector2(0f, Top - 420f), new Vector2(900f, 220f), UiStyle.Rewarded, 60);
+        Image ribbon = UiStyle.Rounded("Title", panel, new Vector2(0f, Top - 260f), new Vector2(860f, 200f), UiStyle.Rewarded, 60);
         ribbon.raycastTarget = false;
         UiStyle.DropShadow(ribbon);
-        UiStyle.Label("Text", ribbon.transform, ScreenTexts.WinTitle, UiStyle.TitleSize, Color.white, Vector2.Zero, new Vector2(880f, 200f));
+        UiStyle.Label("Text", ribbon.transform, ScreenTexts.WinTitle, UiStyle.TitleSize + 24, Color.white, Vector2.Zero, new Vector2(840f, 180f));
         win.titleVisual = ribbon.rectTransform;
 
-        Image card = UiStyle.Panel("Card", panel, new Vector2(0f, 90f), new Vector2(860f, 480f));
+        // From the top: title, the card with the level and the knockouts, the two reward bars, Next.
+        Image card = UiStyle.Panel("Card", panel, new Vector2(0f, 420f), new Vector2(860f, 300f));
         card.raycastTarget = false;
-        Text level = UiStyle.Label("Level", card.transform, string.Empty, UiStyle.CaptionSize, UiStyle.TextOnWhite, new Vector2(0f, 150f), new Vector2(820f, 90f), outlined: false);
-        Text kills = UiStyle.Label("Kills", card.transform, string.Empty, UiStyle.TitleSize, UiStyle.Close, new Vector2(0f, 20f), new Vector2(820f, 90f), outlined: false);
-        UiStyle.Label("KillsCaption", card.transform, ScreenTexts.Knockouts, UiStyle.SmallSize, UiStyle.TextOnWhite, new Vector2(0f, -70f), new Vector2(820f, 60f), outlined: false);
+        Text level = UiStyle.Label("Level", card.transform, string.Empty, UiStyle.CaptionSize, UiStyle.TextOnWhite, new Vector2(0f, 95f), new Vector2(820f, 80f), outlined: false);
+        Text kills = UiStyle.Label("Kills", card.transform, string.Empty, UiStyle.TitleSize, UiStyle.Close, new Vector2(0f, -5f), new Vector2(820f, 110f), outlined: false);
+        UiStyle.Label("KillsCaption", card.transform, ScreenTexts.Knockouts, UiStyle.SmallSize, UiStyle.TextOnWhite, new Vector2(0f, -100f), new Vector2(820f, 56f), outlined: false);
 
         // Where the reward bars of the shops put their icons.
-        RectTransform gloveAnchor = UiStyle.Rect("GloveAnchor", card.transform, new Vector2(-200f, -160f), new Vector2(160f, 160f));
-        RectTransform halloweenAnchor = UiStyle.Rect("HalloweenAnchor", card.transform, new Vector2(200f, -160f), new Vector2(160f, 160f));
+        RectTransform gloveAnchor = UiStyle.Rect("GloveAnchor", card.transform, new Vector2(-300f, 0f), new Vector2(160f, 160f));
+        RectTransform halloweenAnchor = UiStyle.Rect("HalloweenAnchor", card.transform, new Vector2(300f, 0f), new Vector2(160f, 160f));
         win.gloveAnchorTarget = gloveAnchor;
         win.halloweenAnchorTarget = halloweenAnchor;
         win.gloveReward = RewardIcon("GloveReward", gloveAnchor, UiStyle.Secondary);
         win.halloweenReward = RewardIcon("HalloweenReward", halloweenAnchor, UiStyle.Hex(0xFF8F00));
 
-        // The shops' reward bars under the card; each hides itself when it has nothing to offer.
-        PlaceBar(ShopScreens.AddBar<GloveProgress>(GloveScreenTemplates.ProgressPath, panel).transform, -330f);
-        PlaceBar(ShopScreens.AddBar<LevelHalloweenProgress>(HalloweenScreenTemplates.ProgressPath, panel).transform, -560f);
+        // The shops' reward bars under the card, as wide as it; each hides itself when it has nothing to offer.
+        PlaceBar(ShopScreens.AddBar<GloveProgress>(GloveScreenTemplates.ProgressPath, panel).transform, 110f);
+        PlaceBar(ShopScreens.AddBar<LevelHalloweenProgress>(HalloweenScreenTemplates.ProgressPath, panel).transform, -230f);
 
-        Button next = UiStyle.Button("BtnNextLevel", panel, ScreenTexts.Next, UiStyle.Play, new Vector2(0f, Bottom + 200f), new Vector2(560f, 180f));
+        Button next = UiStyle.Button("BtnNextLevel", panel, ScreenTexts.Next, UiStyle.Play, new Vector2(0f, Bottom + BannerStrip + 190f), new Vector2(560f, 170f));
         win.btnNextLevel = next.GetComponent<ButtonEffect>();
         win.gameObject.AddComponent<WinSummary>().Set(level, kills);
         return win;
     }
 
+    /// <summary>The bars are drawn 900 wide; on the win screen they match the card (860 × 0.956 ≈ 860).</summary>
+    private const float BarScale = 0.956f;
+
     private static void PlaceBar(Transform bar, float y)
     {
         if (bar is not RectTransform rt) return;
         rt.anchoredPosition = new Vector2(0f, y);
-        rt.localScale = new Vector3(0.72f, 0.72f, 1f);
+        rt.localScale = new Vector3(BarScale, BarScale, 1f);
     }
 
     private static Image RewardIcon(string name, RectTransform anchor, Color color)

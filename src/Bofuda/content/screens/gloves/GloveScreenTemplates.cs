@@ -27,11 +27,13 @@ public static class GloveScreenTemplates
         RectTransform main = ShopLook.Page(root, ScreenTexts.GloveShopTitle, UiStyle.Hex(0x29B6F6), UiStyle.Hex(0x0277BD));
         Button back = ShopLook.Back(main);
 
-        Image stage = UiStyle.Panel("PreviewPanel", main, new Vector2(0f, 440f), new Vector2(900f, 520f));
-        RawImage preview = UiStyle.Rect("Preview", stage.transform, Vector2.Zero, new Vector2(500f, 500f)).gameObject.AddComponent<RawImage>();
+        // The stage's camera clears to the panel's white, so the turning glove stands on the panel itself.
+        Image stage = UiStyle.Panel("PreviewPanel", main, new Vector2(0f, 465f), new Vector2(900f, 490f));
+        RawImage preview = UiStyle.Rect("Preview", stage.transform, Vector2.Zero, new Vector2(470f, 470f)).gameObject.AddComponent<RawImage>();
         preview.raycastTarget = false;
 
-        Image list = UiStyle.Panel("ListPanel", main, new Vector2(0f, -430f), new Vector2(1000f, 1040f));
+        // Three rows of three, all above the banner's strip.
+        Image list = UiStyle.Panel("ListPanel", main, new Vector2(0f, -335f), new Vector2(1000f, 1010f));
         RectTransform content = ShopLook.Grid(list.transform, Vector2.Zero, new Vector2(940f, 980f), new Vector2(290f, 310f), 3);
 
         ItemCtrl item = Cell(content);
@@ -101,7 +103,7 @@ public static class GloveScreenTemplates
         camGo.transform.localRotation = Mathx.Euler(8f, 0f, 0f);
         Camera cam = camGo.AddComponent<Camera>();
         cam.clearFlags = CameraClearFlags.SolidColor;
-        cam.backgroundColor = UiStyle.Hex(0xE3F2FD);
+        cam.backgroundColor = UiStyle.PanelWhite;
         cam.fieldOfView = 30f;
         cam.nearClipPlane = 0.1f;
         cam.farClipPlane = 10f;
