@@ -42,6 +42,7 @@ public static class ScreenTexts
     // Glove shop, glove bar and glove claim
     public const string GloveShopTitle = "拳套商店";
     public const string Equip = "装备";
+    public const string Equipped = "已装备";
     public const string NewGlove = "新拳套！";
     public const string Claim = "免费领取";
     public const string NoThanks = "不用了";

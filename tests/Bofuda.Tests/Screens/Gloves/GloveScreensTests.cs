@@ -126,11 +126,22 @@ public sealed class GloveScreensTests : IDisposable
         foreach (int i in owned) UserData.SetOwnedGlove("glove_" + i, true);
         UserData.CurrentLocationGloveReward = offered;
         GloveProgress bar = Bar();
-        Assert.Equal("glove_" + offered, bar.infoGlove!.id);
+        if (!owned.Contains(offered)) Assert.Equal("glove_" + offered, bar.infoGlove!.id);   // an owned one is passed over at once
         bar.currentFillAmount = 1f;
         bar.FindNextRewardData();
         Assert.Equal("glove_" + next, bar.infoGlove!.id);
         Assert.Equal(next, UserData.CurrentLocationGloveReward);
+        Assert.True(bar.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void A_bar_whose_glove_was_bought_in_the_shop_offers_the_next_locked_one()
+    {
+        UserData.SetOwnedGlove("glove_1", true);   // the bar's glove (location 1 by default), unlocked in the shop
+        GloveProgress bar = Bar();
+        Assert.Equal("glove_2", bar.infoGlove!.id);
+        Assert.Equal(2, UserData.CurrentLocationGloveReward);
+        Assert.Equal("0/1", bar.textAdCount!.text);
         Assert.True(bar.gameObject.activeSelf);
     }
 

@@ -258,16 +258,17 @@ public static class GameScreens
         SettingPopUp popup = NewFrame<SettingPopUp>(parent, "SettingPopUp", out RectTransform panel);
         popup.bg = UiStyle.Fill("Bg", panel, UiStyle.Dim);
         Image card = UiStyle.Panel("Card", panel, Vector2.Zero, new Vector2(840f, 900f));
-        Image header = UiStyle.Rounded("Header", card.transform, new Vector2(0f, 450f), new Vector2(620f, 140f), UiStyle.Secondary, 50);
+        Image header = UiStyle.Rounded("Header", card.transform, new Vector2(0f, 450f), new Vector2(460f, 140f), UiStyle.Secondary, 50);
         header.raycastTarget = false;
         UiStyle.DropShadow(header);
-        UiStyle.Label("Title", header.transform, ScreenTexts.Settings, UiStyle.CaptionSize + 8, Color.white, Vector2.Zero, new Vector2(600f, 120f));
+        UiStyle.Label("Title", header.transform, ScreenTexts.Settings, UiStyle.CaptionSize + 8, Color.white, Vector2.Zero, new Vector2(440f, 120f));
 
         Switch<MusicSetting, ButtonOnOffMusic>(card.transform, "Music", ScreenTexts.Music, 220f);
         Switch<SoundSetting, ButtonOnOffSound>(card.transform, "Sound", ScreenTexts.Sound, 20f);
         Switch<VibrateSetting, ButtonOnOffVibration>(card.transform, "Vibration", ScreenTexts.Vibration, -180f);
 
-        Button close = UiStyle.Button("BtnClose", card.transform, "X", UiStyle.Close, new Vector2(370f, 420f), new Vector2(120f, 120f));
+        // In the card's corner, clear of the title that straddles the top edge.
+        Button close = UiStyle.Button("BtnClose", card.transform, "X", UiStyle.Close, new Vector2(345f, 375f), new Vector2(110f, 110f));
         close.gameObject.AddComponent<ButtonReturnUI>();
         UiStyle.Label("Version", card.transform, "Bofuda", UiStyle.SmallSize - 8, UiStyle.TextOnWhite, new Vector2(0f, -380f), new Vector2(800f, 50f), outlined: false);
         return popup;

@@ -75,6 +75,9 @@ public static class GloveScreenTemplates
         item.defaultBG = normal;
         item.equippedBG = ShopLook.CellSprite(ShopLook.CellEquipped);
         item.lockBG = ShopLook.CellSprite(ShopLook.CellLocked);
+        EquipCaption caption = cell.gameObject.AddComponent<EquipCaption>();
+        caption.item = item;
+        caption.caption = ShopLook.Caption(equip);
         return item;
     }
 

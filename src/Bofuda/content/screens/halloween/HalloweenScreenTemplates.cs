@@ -29,7 +29,7 @@ public static class HalloweenScreenTemplates
         Button back = ShopLook.Back(main);
         // Nine levels in three rows, the panel fitted to them.
         Image list = UiStyle.Panel("ListPanel", main, new Vector2(0f, 80f), new Vector2(1000f, 1300f));
-        RectTransform content = ShopLook.Grid(list.transform, Vector2.Zero, new Vector2(940f, 1250f), new Vector2(300f, 400f), 3);
+        RectTransform content = ShopLook.Grid(list.transform, Vector2.Zero, new Vector2(940f, 1250f), new Vector2(290f, 400f), 3);
         ItemHalloweenCtrl item = Cell(content);
         item.gameObject.SetActive(false);
 
@@ -43,7 +43,7 @@ public static class HalloweenScreenTemplates
 
     private static ItemHalloweenCtrl Cell(Transform parent)
     {
-        RectTransform cell = UiStyle.Rect("Item", parent, Vector2.Zero, new Vector2(300f, 400f));
+        RectTransform cell = UiStyle.Rect("Item", parent, Vector2.Zero, new Vector2(290f, 400f));
         Image bg = cell.gameObject.AddComponent<Image>();
         bg.type = Image.Type.Sliced;
         Sprite normal = ShopLook.CellSprite(ShopLook.CellDefault);
@@ -52,14 +52,14 @@ public static class HalloweenScreenTemplates
         Image frame = UiStyle.Rounded("IconFrame", cell, new Vector2(0f, 60f), new Vector2(250f, 250f), SlotColor, 28);
         frame.raycastTarget = false;
         Image icon = ShopLook.Icon("Icon", frame.transform, Vector2.Zero, 240f);
-        Text number = UiStyle.Label("TextLevel", cell, "", UiStyle.SmallSize, Color.white, new Vector2(-100f, 155f), new Vector2(90f, 60f));
-        Button play = UiStyle.Button("BtnEquip", cell, ScreenTexts.PlayLevel, UiStyle.Play, new Vector2(0f, -140f), new Vector2(260f, 90f));
+        Text number = UiStyle.Label("TextLevel", cell, "", UiStyle.SmallSize, Color.white, new Vector2(-95f, 155f), new Vector2(90f, 60f));
+        Button play = UiStyle.Button("BtnEquip", cell, ScreenTexts.PlayLevel, UiStyle.Play, new Vector2(0f, -140f), new Vector2(250f, 90f));
         ShopLook.Caption(play).fontSize = UiStyle.SmallSize;
-        Button ads = UiStyle.Button("BtnAds", cell, ScreenTexts.Unlock, UiStyle.Rewarded, new Vector2(0f, -140f), new Vector2(260f, 90f));
+        Button ads = UiStyle.Button("BtnAds", cell, ScreenTexts.Unlock, UiStyle.Rewarded, new Vector2(0f, -140f), new Vector2(250f, 90f));
         Text adsCaption = ShopLook.Caption(ads);
         adsCaption.fontSize = 34;
         adsCaption.rectTransform.anchoredPosition = new Vector2(30f, 0f);
-        GloveScreenTemplates.PlayMark(ads.transform, new Vector2(-92f, 5f));
+        GloveScreenTemplates.PlayMark(ads.transform, new Vector2(-88f, 5f));
 
         ItemHalloweenCtrl item = cell.gameObject.AddComponent<ItemHalloweenCtrl>();
         item.icon2D = icon;
