@@ -86,9 +86,10 @@ public static class GloveScreenTemplates
     {
         Image disc = UiStyle.Rounded("PlayMark", parent, position, new Vector2(54f, 54f), Color.white, 27);
         disc.raycastTarget = false;
-        Image tri = UiStyle.Rounded("Triangle", disc.transform, new Vector2(3f, 0f), new Vector2(22f, 22f), UiStyle.Rewarded, 4);
+        Image tri = UiStyle.Rect("Triangle", disc.transform, new Vector2(3f, 0f), new Vector2(28f, 28f)).gameObject.AddComponent<Image>();
+        tri.sprite = ShopLook.PlayTriangle();
+        tri.color = UiStyle.Rewarded;
         tri.raycastTarget = false;
-        tri.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 4f);
     }
 
     /// <summary>The preview stage: a turning glove under a soft light, seen by a camera that draws into a texture.</summary>
@@ -123,7 +124,7 @@ public static class GloveScreenTemplates
     {
         GameObject root = UiStyle.Stretch("ClaimGlovePopup", null!).gameObject;
         Image panel = ShopLook.Popup(root, new Vector2(880f, 1100f), out Image dim);
-        UiStyle.Label("Title", panel.transform, ScreenTexts.NewGlove, UiStyle.TitleSize, Color.white, new Vector2(0f, 440f), new Vector2(820f, 140f));
+        UiStyle.Label("Title", panel.transform, ScreenTexts.NewGlove, UiStyle.TitleSize, UiStyle.Rewarded, new Vector2(0f, 440f), new Vector2(820f, 140f));
         Image glow = UiStyle.Rounded("Glow", panel.transform, new Vector2(0f, 90f), new Vector2(500f, 500f), UiStyle.Hex(0xFFF59D), 250);
         glow.raycastTarget = false;
         Image icon = ShopLook.Icon("Icon", panel.transform, new Vector2(0f, 90f), 440f);
