@@ -80,9 +80,11 @@ public static class GameScreens
         UiStyle.Label("Title", logo.transform, ScreenTexts.Brand, 120, Color.white, new Vector2(0f, 18f), new Vector2(740f, 150f));
         UiStyle.Label("Tagline", logo.transform, ScreenTexts.Tagline, UiStyle.SmallSize, Color.white, new Vector2(0f, -72f), new Vector2(740f, 60f));
 
-        Image pill = UiStyle.Panel("LevelPill", panel, new Vector2(0f, Top - 520f), new Vector2(420f, 110f));
+        // The level and, under it, how to play: on the card, not over the level's enemies.
+        Image pill = UiStyle.Panel("LevelPill", panel, new Vector2(0f, Top - 540f), new Vector2(480f, 160f));
         pill.raycastTarget = false;
-        home.textLevel = UiStyle.Label("Level", pill.transform, string.Empty, UiStyle.CaptionSize, UiStyle.TextOnWhite, Vector2.Zero, new Vector2(400f, 100f), outlined: false);
+        home.textLevel = UiStyle.Label("Level", pill.transform, string.Empty, UiStyle.CaptionSize, UiStyle.TextOnWhite, new Vector2(0f, 28f), new Vector2(460f, 80f), outlined: false);
+        UiStyle.Label("Hint", pill.transform, ScreenTexts.Hint, 34, UiStyle.Hex(0x78909C), new Vector2(0f, -42f), new Vector2(460f, 50f), outlined: false);
 
         Button settings = UiStyle.Button("ButtonSetting", panel, string.Empty, UiStyle.Secondary, new Vector2(420f, Top - 110f), new Vector2(140f, 140f));
         Transform gear = settings.transform.Find("Face")!;
@@ -104,7 +106,6 @@ public static class GameScreens
         play.onClick.AddListener(StartPlaying);
         ButtonEffect effect = play.GetComponent<ButtonEffect>()!;
         effect.isAttention = true;
-        UiStyle.Label("Hint", panel, ScreenTexts.Hint, UiStyle.SmallSize, Color.white, new Vector2(0f, Top - 640f), new Vector2(1000f, 60f));
         return home;
     }
 
