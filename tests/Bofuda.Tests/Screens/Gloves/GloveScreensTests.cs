@@ -100,10 +100,14 @@ public sealed class GloveScreensTests : IDisposable
         SkinPage page = OpenShop();
         ItemCtrl cell = Cell(page, "glove_2");
         Assert.True(cell.btnEquip!.gameObject.activeSelf);
+        Engine.UI.Text caption = ShopLook.Caption(cell.btnEquip);
+        Engine.UI.Text firstCaption = ShopLook.Caption(Cell(page, "glove_0").btnEquip!);
+        Assert.Equal(("装备", "已装备"), (caption.text, firstCaption.text));
         cell.btnEquip.onClick.Invoke();
         Assert.Equal(["glove_2"], _equipped);
         Assert.Equal("glove_2", UserData.GetEquipGlove());
         Assert.True(cell.IsEquipped);
+        Assert.Equal(("已装备", "装备"), (caption.text, firstCaption.text));
         Assert.True(Cell(OpenShop(), "glove_2").IsEquipped);
     }
 
