@@ -4,6 +4,7 @@ using Engine.Hosting;
 using Kits.Store;
 using Zarq.Api.Ads;
 using Zarq.Api.ZarqFirebase;
+using Zarq.Debugging;
 
 namespace Zarq;
 
@@ -26,6 +27,7 @@ public sealed class Bootstrap : Behaviour
 
     protected override void Awake()
     {
+        Step("debug tools", () => DebugTools.Install());
         BootstrapConfig? config = BootstrapConfig.Instance;
         string versionName = config?.VersionName ?? Application.version;
         int versionCode = config?.VersionCode ?? 0;
@@ -104,7 +106,7 @@ public sealed class Bootstrap : Behaviour
         ZarqConfig.LogEnable = true;
         ZarqConfig.CheatEnable = true;
         EventDispatcher.Instance?.SetLogEnable(BootstrapConfig.Instance?.EnableCoreLog ?? false);
-        // The desktop build has no in-game log console; the log file already holds everything.
+        DebugTools.ShowConsole();
         if (AdmobSettings.Instance is { } admob) admob.EnableLog = true;
         if (AdsManager.Initialized) AdsManager.SetLogEnable(true);
     }
