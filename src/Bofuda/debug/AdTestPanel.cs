@@ -162,7 +162,7 @@ public sealed class AdTestPanel : Behaviour
                 break;
             case AdKind.MRec:
                 _mrecShown = !_mrecShown;
-                if (_mrecShown) ads.ShowMRec(Placement, 0f, null);
+                if (_mrecShown) ads.ShowMRec(Placement, AdmobSettings.Instance?.MrecPaddingY ?? 0, null);
                 else ads.HideMRec();
                 Say(_mrecShown ? "MREC asked for" : "MREC hidden");
                 break;

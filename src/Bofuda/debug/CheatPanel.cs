@@ -62,16 +62,16 @@ public sealed class CheatPanel : Behaviour
 
         y += 140f;
         DebugUi.Label("GlovesLabel", t, "GLOVES", DebugUi.TextSize, new Vector2(36f, y), new Vector2(140f, 96f));
-        p.unlockGloves = DebugUi.Button("UnlockGloves", t, "UNLOCK ALL", UiStyle.Play, new Vector2(210f, y), new Vector2(390f, 96f), Cheats.UnlockGloves);
-        p.resetGloves = DebugUi.Button("ResetGloves", t, "RESET", UiStyle.Secondary, new Vector2(614f, y), new Vector2(390f, 96f), Cheats.ResetGloves);
+        p.unlockGloves = DebugUi.Button("UnlockGloves", t, "UNLOCK ALL", UiStyle.Play, new Vector2(236f, y), new Vector2(376f, 96f), Cheats.UnlockGloves);
+        p.resetGloves = DebugUi.Button("ResetGloves", t, "RESET", UiStyle.Secondary, new Vector2(628f, y), new Vector2(376f, 96f), Cheats.ResetGloves);
 
         y += 140f;
-        DebugUi.Label("HalloweenLabel", t, "HALLOWEEN", DebugUi.SmallText, new Vector2(36f, y), new Vector2(170f, 96f));
-        p.unlockHalloween = DebugUi.Button("UnlockHalloween", t, "UNLOCK ALL", UiStyle.Play, new Vector2(210f, y), new Vector2(390f, 96f), Cheats.UnlockHalloween);
-        p.resetHalloween = DebugUi.Button("ResetHalloween", t, "RESET", UiStyle.Secondary, new Vector2(614f, y), new Vector2(390f, 96f), Cheats.ResetHalloween);
+        DebugUi.Label("HalloweenLabel", t, "HALLOWEEN", DebugUi.SmallText, new Vector2(36f, y), new Vector2(196f, 96f));
+        p.unlockHalloween = DebugUi.Button("UnlockHalloween", t, "UNLOCK ALL", UiStyle.Play, new Vector2(236f, y), new Vector2(376f, 96f), Cheats.UnlockHalloween);
+        p.resetHalloween = DebugUi.Button("ResetHalloween", t, "RESET", UiStyle.Secondary, new Vector2(628f, y), new Vector2(376f, 96f), Cheats.ResetHalloween);
 
         y += 150f;
-        p.resetProfile = DebugUi.Button("ResetProfile", t, "RESET PROFILE", UiStyle.Close, new Vector2(210f, y), new Vector2(794f, 100f), Cheats.ResetProfile);
+        p.resetProfile = DebugUi.Button("ResetProfile", t, "RESET PROFILE", UiStyle.Close, new Vector2(236f, y), new Vector2(768f, 100f), Cheats.ResetProfile);
 
         y += 130f;
         p._facts = DebugUi.Label("Facts", t, "", DebugUi.SmallText, new Vector2(36f, y), new Vector2(Size.X - 72f, 150f), TextAnchor.UpperLeft);

@@ -93,8 +93,8 @@ public sealed class FrameGraph : Behaviour
         if (_caption is null || Time.frameCount - _captionFrame < 15) return;
         _captionFrame = Time.frameCount;
         float last = _filled > 0 ? Sample(_filled - 1) : 0f;
-        _caption.text = string.Format(CultureInfo.InvariantCulture, "CPU {0:0.0} ms  ·  avg {1:0.0}  ·  max {2:0.0}  ·  last {3} frames",
-            last, _filled > 0 ? sum / _filled : 0f, max, _filled);
+        _caption.text = string.Format(CultureInfo.InvariantCulture, "CPU {0:0.0} ms  ·  avg {1:0.0}  ·  max {2:0.0}",
+            last, _filled > 0 ? sum / _filled : 0f, max);
     }
 
     /// <summary>The CPU time of the frame before this one.</summary>

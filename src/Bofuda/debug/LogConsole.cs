@@ -66,7 +66,7 @@ public sealed class LogConsole : Behaviour
         c._body.verticalOverflow = VerticalWrapMode.Overflow;
         c._body.supportRichText = true;
         c._body.color = Color.white;
-        c._status = DebugUi.Label("Status", panel.transform, "", DebugUi.SmallText, new Vector2(36f, Size.Y - 92f), new Vector2(Size.X - 72f, 70f));
+        c._status = DebugUi.Label("Status", panel.transform, "", 24, new Vector2(36f, Size.Y - 92f), new Vector2(Size.X - 72f, 70f));
         return c;
     }
 
@@ -188,7 +188,7 @@ public sealed class LogConsole : Behaviour
         }
         LastCopy = path;
         Debug.Log($"[Debug] Console copied to {path}");
-        if (_status is not null) _status.text = "copied " + _filtered.Count + " lines to " + path;
+        if (_status is not null) _status.text = $"copied {_filtered.Count} {(_filtered.Count == 1 ? "line" : "lines")} to {path}";
         _dirty = true;
         return path;
     }

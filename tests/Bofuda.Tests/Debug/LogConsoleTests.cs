@@ -110,6 +110,6 @@ public sealed class LogConsoleTests : IDisposable
         string[] written = File.ReadAllLines(path);
         Assert.Equal(["[error] kept error"], written.Select(l => l[(l.IndexOf(' ') + 1)..]));
         Assert.Contains("[Debug] Console copied to " + path, lines);
-        Assert.Equal("copied 1 lines to " + path, _console.Status);
+        Assert.Equal("copied 1 line to " + path, _console.Status);
     }
 }
