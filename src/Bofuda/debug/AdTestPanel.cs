@@ -53,7 +53,7 @@ public sealed class AdTestPanel : Behaviour
             p._setFill[r] = server.Fill(Formats[r]);
             float y = 124f + r * 142f;
             DebugUi.Label("Name" + r, t, s_names[r], DebugUi.SmallText, new Vector2(36f, y), new Vector2(260f, 50f));
-            p._states[r] = DebugUi.Label("State" + r, t, "", 24, new Vector2(36f, y + 50f), new Vector2(270f, 50f));
+            p._states[r] = DebugUi.Label("State" + r, t, "", 22, new Vector2(36f, y + 50f), new Vector2(260f, 50f));
             p.rows[r] =
             [
                 DebugUi.Button("Fill" + r, t, "FILL", UiStyle.Play, new Vector2(300f, y), new Vector2(160f, 100f), () => p.Force(row, AdForceMode.Fill), DebugUi.SmallText),
@@ -210,9 +210,9 @@ public sealed class AdTestPanel : Behaviour
             _sb.Clear();
             _sb.Append(_modes[r] switch
             {
-                AdForceMode.Fill => "forced fill",
-                AdForceMode.NoFill => "forced no fill",
-                AdForceMode.Fail => "forced failure",
+                AdForceMode.Fill => "FILL forced",
+                AdForceMode.NoFill => "NO FILL forced",
+                AdForceMode.Fail => "FAIL forced",
                 _ => "as set",
             });
             bool? ready = Formats[r] switch
