@@ -149,17 +149,26 @@ public sealed class AdTestPanel : Behaviour
                 Say(_bannerShown ? "banner asked for" : "banner hidden");
                 break;
             case AdKind.Interstitial:
-                Say(ads.HasInterstitial ? "interstitial showing" : "no interstitial ready");
+            {
+                bool had = ads.HasInterstitial;
                 ads.ShowInterstitial(Placement, () => Debug.Log("[Debug] interstitial closed"), true);
+                SayShown("interstitial", had);
                 break;
+            }
             case AdKind.Rewarded:
-                Say(ads.HasRewardVideo ? "rewarded showing" : "no rewarded ready");
+            {
+                bool had = ads.HasRewardVideo;
                 ads.ShowRewardVideo(Placement, () => Debug.Log("[Debug] rewarded: reward earned"), () => Debug.Log("[Debug] rewarded closed"), true);
+                SayShown("rewarded", had);
                 break;
+            }
             case AdKind.AppOpen:
-                Say(ads.HasAOA ? "app-open showing" : "no app-open ready");
+            {
+                bool had = ads.HasAOA;
                 ads.ShowAOA(Placement, () => Debug.Log("[Debug] app-open closed"));
+                SayShown("app-open", had);
                 break;
+            }
             case AdKind.MRec:
                 _mrecShown = !_mrecShown;
                 if (_mrecShown) ads.ShowMRec(Placement, AdmobSettings.Instance?.MrecPaddingY ?? 0, null);
@@ -171,6 +180,10 @@ public sealed class AdTestPanel : Behaviour
                 break;
         }
     }
+
+    /// <summary>What a full-screen show came to; a forced failure answers before the show call returns, or a frame later.</summary>
+    private void SayShown(string format, bool hadOne) =>
+        Say(AdServer.Showing != null ? format + " showing" : hadOne ? format + " did not show (see the log)" : "no " + format + " ready");
 
     private void ShowNative()
     {
@@ -210,9 +223,9 @@ public sealed class AdTestPanel : Behaviour
             _sb.Clear();
             _sb.Append(_modes[r] switch
             {
-                AdForceMode.Fill => "FILL forced",
-                AdForceMode.NoFill => "NO FILL forced",
-                AdForceMode.Fail => "FAIL forced",
+                AdForceMode.Fill => "fill",
+                AdForceMode.NoFill => "no fill",
+                AdForceMode.Fail => "fail",
                 _ => "as set",
             });
             bool? ready = Formats[r] switch
