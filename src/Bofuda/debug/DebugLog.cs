@@ -16,6 +16,7 @@ public static class DebugLog
     private static readonly DebugLogLine[] s_lines = new DebugLogLine[Capacity];
     private static int s_first, s_count;
     private static int s_version;
+    private static long s_seq;
     private static bool s_attached;
     private static readonly Debug.LogCallback s_onLine = OnLine;
 
@@ -76,9 +77,11 @@ public static class DebugLog
     private static void OnLine(string text, string trace, LogType type)
     {
         // Markup is for the terminal; the console colours lines by level instead.
-        var line = new DebugLogLine(LevelOf(type), Debug.StripMarkup(text), Engine.Time.realtimeSinceStartup);
+        string clean = Debug.StripMarkup(text);
+        float at = Engine.Time.realtimeSinceStartup;
         lock (s_gate)
         {
+            var line = new DebugLogLine(LevelOf(type), clean, at, s_seq++);
             if (s_count < Capacity) s_lines[(s_first + s_count++) % Capacity] = line;
             else
             {
@@ -97,6 +100,7 @@ public static class DebugLog
             Array.Clear(s_lines);
             s_first = s_count = 0;
             s_version = 0;
+            s_seq = 0;
         }
         Debug.logMessageReceived -= s_onLine;
     }

@@ -28,6 +28,9 @@ public sealed class LogConsole : Behaviour
     /// <summary>Lines scrolled back from the newest; 0 follows new lines.</summary>
     public int ScrollBack { get; private set; }
 
+    /// <summary>The number of the bottom line shown while scrolled back (the view stays on it as lines arrive); −1 follows the newest.</summary>
+    private long _anchor = -1;
+
     /// <summary>The text the console shows now (one line each).</summary>
     public string Shown => _body?.text ?? "";
 
@@ -85,7 +88,7 @@ public sealed class LogConsole : Behaviour
         int i = (int)level;
         _shown[i] = !_shown[i];
         DebugUi.Tint(_filterButtons[i], _shown[i] ? LevelColour(level) : DebugUi.Off);
-        ScrollBack = 0;
+        _anchor = -1;
         _dirty = true;
     }
 
@@ -96,7 +99,7 @@ public sealed class LogConsole : Behaviour
         int max = Math.Max(0, _filtered.Count - VisibleLines);
         int next = Math.Clamp(ScrollBack + lines, 0, max);
         if (next == ScrollBack) return;
-        ScrollBack = next;
+        _anchor = next == 0 ? -1 : _filtered[_filtered.Count - 1 - next].Seq;
         _dirty = true;
     }
 
@@ -117,14 +120,18 @@ public sealed class LogConsole : Behaviour
 
     private void Redraw()
     {
-        int before = _filtered.Count;
         _seenVersion = DebugLog.Version;
         DebugLog.CopyTo(_filtered, _shown);
-        // Scrolled back, the view stays on the same lines while new ones arrive below.
-        if (ScrollBack > 0 && !_dirty) ScrollBack += Math.Max(0, _filtered.Count - before);
-        ScrollBack = Math.Clamp(ScrollBack, 0, Math.Max(0, _filtered.Count - VisibleLines));
         _dirty = false;
-        int end = _filtered.Count - ScrollBack;
+        // Scrolled back, the view stays on the same lines while new ones arrive below (and the
+        // oldest leave the memory above).
+        int end = _filtered.Count;
+        if (_anchor >= 0)
+        {
+            end = Math.Max(Math.Min(VisibleLines, _filtered.Count), After(_anchor));
+            if (end == _filtered.Count) _anchor = -1;
+        }
+        ScrollBack = _filtered.Count - end;
         int start = Math.Max(0, end - VisibleLines);
         _sb.Clear();
         for (int i = start; i < end; i++)
@@ -146,6 +153,19 @@ public sealed class LogConsole : Behaviour
             _status.text = _filtered.Count == 0
                 ? "no lines  ·  F1 closes"
                 : string.Format(CultureInfo.InvariantCulture, "lines {0}-{1} of {2}  ·  wheel or arrows scroll  ·  F1 closes", start + 1, end, _filtered.Count);
+    }
+
+    /// <summary>The index after the shown line numbered <paramref name="seq"/> (lines are in number order).</summary>
+    private int After(long seq)
+    {
+        int lo = 0, hi = _filtered.Count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >> 1;
+            if (_filtered[mid].Seq <= seq) lo = mid + 1;
+            else hi = mid;
+        }
+        return lo;
     }
 
     /// <summary>The first line of a text, without tags the console's own colouring would trip over, cut to a readable length.</summary>

@@ -36,7 +36,9 @@ public sealed class LogConsoleTests : IDisposable
         DebugLog.CopyTo(kept, [true, true, true]);
         Assert.Equal(DebugLog.Capacity, kept.Count);
         Assert.Equal("line 51", kept[0].Text);
-        Assert.Equal(new DebugLogLine(DebugLogLevel.Warning, "from a worker", kept[^1].Time), kept[^1]);
+        Assert.Equal(DebugLogLevel.Warning, kept[^1].Level);
+        Assert.Equal("from a worker", kept[^1].Text);
+        Assert.Equal(kept[0].Seq + DebugLog.Capacity - 1, kept[^1].Seq);
     }
 
     [Fact]
@@ -82,14 +84,19 @@ public sealed class LogConsoleTests : IDisposable
         Debug.Log("line 101");
         _host.Step();
         Assert.Contains(">line 94<", ShownLines()[^1]);
+        // Also once the memory is full and the oldest lines leave it.
+        for (int i = 102; i <= DebugLog.Capacity + 20; i++) Debug.Log("line " + i);
+        _host.Step();
+        Assert.Contains(">line 94<", ShownLines()[^1]);
+        Assert.Equal(DebugLog.Capacity + 20 - 94, _console.ScrollBack);
 
         TestInput.Scroll(1000f);
         _host.Step();
-        Assert.Contains(">line 1<", ShownLines()[0]);
+        Assert.Contains(">line 21<", ShownLines()[0]); // the oldest line kept
         TestInput.Scroll(-1000f);
         _host.Step();
         Assert.Equal(0, _console.ScrollBack);
-        Assert.Contains(">line 101<", ShownLines()[^1]);
+        Assert.Contains($">line {DebugLog.Capacity + 20}<", ShownLines()[^1]);
     }
 
     [Fact]
