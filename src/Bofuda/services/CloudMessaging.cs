@@ -1,4 +1,3 @@
-using Corvane.Bofuda;
 using Engine;
 using Kits.Messaging;
 using Zarq.Api.Notifications;
