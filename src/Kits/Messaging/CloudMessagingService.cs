@@ -30,6 +30,10 @@ public static class CloudMessagingService
     private static string? s_token;
     private static InboxPump? s_pump;
     private static int s_delivered, s_rejected;
+    private static string? s_inbox;
+    private static DateTime s_seenChange;
+    private static double s_fullLookAt;
+    private static bool s_lookAgain;
 
     static CloudMessagingService() => ProcessState.RegisterReset(Reset);
 
@@ -73,10 +77,18 @@ public static class CloudMessagingService
     public static void PollInbox()
     {
         if (s_messageListeners is null) return;
-        string inbox = InboxPath;
+        string inbox = s_inbox ??= InboxPath;
         string[] files;
         try
         {
+            // Listing the folder only when it changed keeps an idle inbox free of garbage; a full
+            // look now and then also catches a change within the file system's time resolution.
+            DateTime changed = Directory.GetLastWriteTimeUtc(inbox);
+            double now = Time.realtimeSinceStartupAsDouble;
+            if (changed == s_seenChange && !s_lookAgain && now < s_fullLookAt) return;
+            s_seenChange = changed;
+            s_fullLookAt = now + 5.0;
+            s_lookAgain = false;
             Directory.CreateDirectory(inbox);
             files = Directory.GetFiles(inbox, "*.json", SearchOption.TopDirectoryOnly);
         }
@@ -94,11 +106,16 @@ public static class CloudMessagingService
             byte[] bytes;
             try
             {
-                if (Settings.SettleMs > 0 && File.GetLastWriteTimeUtc(file) > settled) continue;
+                if (Settings.SettleMs > 0 && File.GetLastWriteTimeUtc(file) > settled)
+                {
+                    s_lookAgain = true;
+                    continue;
+                }
                 bytes = File.ReadAllBytes(file);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
+                s_lookAgain = true;
                 continue; // still being written or gone; looked at again next time
             }
             RemoteMessage? message = InboxMessageReader.Read(bytes, Path.GetFileNameWithoutExtension(name), out string? problem);
@@ -200,5 +217,9 @@ public static class CloudMessagingService
         s_token = null;
         s_pump = null;
         s_delivered = s_rejected = 0;
+        s_inbox = null;
+        s_seenChange = default;
+        s_fullLookAt = 0;
+        s_lookAgain = false;
     }
 }

@@ -110,4 +110,25 @@ public sealed class CloudMessagingTests : IDisposable
         Assert.Equal(token, CloudMessagingService.Token);
         Assert.DoesNotContain(_bed.Log.Lines(), l => l.Contains(token!, StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void A_file_that_was_just_written_waits_for_a_later_look_so_a_half_written_one_is_not_taken_for_bad()
+    {
+        KitSettings.Get<MessagingKitSettings>().SettleMs = 300;
+        PushNotifications.Instance!.Preload();
+        _bed.Host.Advance(0.4f);
+        StartMessaging();
+        string path = Drop("slow.json", "{ \"notification\": { \"title\": \"ha");
+        File.SetLastWriteTimeUtc(path, DateTime.UtcNow.AddMinutes(1)); // still being written
+
+        Deliver();
+        Assert.True(File.Exists(path));
+        Assert.Empty(_bed.Log.Errors());
+
+        File.WriteAllText(path, """{ "notification": { "title": "half", "body": "done" } }""");
+        File.SetLastWriteTimeUtc(path, DateTime.UtcNow.AddMinutes(-1));
+        Deliver();
+        Assert.Equal(("half", "done"), NotificationBanner.Current);
+        Assert.False(File.Exists(path));
+    }
 }
