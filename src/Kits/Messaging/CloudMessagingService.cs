@@ -32,7 +32,7 @@ public static class CloudMessagingService
     private static int s_delivered, s_rejected;
     private static string? s_inbox;
     private static DateTime s_seenChange;
-    private static double s_fullLookAt;
+    private static readonly TimeSpan RecentChange = TimeSpan.FromSeconds(2);
     private static bool s_lookAgain;
 
     static CloudMessagingService() => ProcessState.RegisterReset(Reset);
@@ -81,13 +81,13 @@ public static class CloudMessagingService
         string[] files;
         try
         {
-            // Listing the folder only when it changed keeps an idle inbox free of garbage; a full
-            // look now and then also catches a change within the file system's time resolution.
+            // Listing the folder only when it changed keeps an idle inbox free of garbage. While
+            // its last change is recent it is listed each time, so a second file dropped within
+            // the file system's time resolution is not missed.
             DateTime changed = Directory.GetLastWriteTimeUtc(inbox);
-            double now = Time.realtimeSinceStartupAsDouble;
-            if (changed == s_seenChange && !s_lookAgain && now < s_fullLookAt) return;
+            bool recent = DateTime.UtcNow - changed < RecentChange;
+            if (changed == s_seenChange && !s_lookAgain && !recent) return;
             s_seenChange = changed;
-            s_fullLookAt = now + 5.0;
             s_lookAgain = false;
             Directory.CreateDirectory(inbox);
             files = Directory.GetFiles(inbox, "*.json", SearchOption.TopDirectoryOnly);
@@ -219,7 +219,6 @@ public static class CloudMessagingService
         s_delivered = s_rejected = 0;
         s_inbox = null;
         s_seenChange = default;
-        s_fullLookAt = 0;
         s_lookAgain = false;
     }
 }
