@@ -24,7 +24,7 @@ public static class LocalNotificationCenter
     private static NotificationStore? s_store;
     private static NotificationPermissionRequest? s_request;
     private static LocalNotificationPump? s_pump;
-    private static bool s_initialized;
+    private static bool s_initialized, s_toldDenied;
     private static int s_nextId = 1;
     private static double s_retryAt;
 
@@ -49,7 +49,7 @@ public static class LocalNotificationCenter
         }
     }
 
-    /// <summary>Every notification shown during this run, oldest first.</summary>
+    /// <summary>Every notification that fired during this run, oldest first (shown unless the permission was refused).</summary>
     public static IReadOnlyList<ReceivedNotification> Delivered => s_delivered.ToArray();
 
     public static IReadOnlyList<NotificationChannel> Channels
@@ -172,8 +172,17 @@ public static class LocalNotificationCenter
         var received = new ReceivedNotification(n.Id, n.Title, n.Text);
         s_delivered.Add(received);
         LocalNotificationsKitSettings s = Settings;
-        NotificationBanner.Show(n.Title, n.Text, s.BannerSeconds);
-        if (s.NotifySend && NotifySend.Program(s.NotifySendPath) is { } program) NotifySend.Show(program, n.Title, n.Text);
+        // Without the permission the system keeps it off the screen; the app still hears of it.
+        if (PermissionStatus != NotificationPermissionStatus.Denied)
+        {
+            NotificationBanner.Show(n.Title, n.Text, s.BannerSeconds);
+            if (s.NotifySend && NotifySend.Program(s.NotifySendPath) is { } program) NotifySend.Show(program, n.Title, n.Text);
+        }
+        else if (!s_toldDenied)
+        {
+            s_toldDenied = true;
+            Debug.Log("[Kits.Notifications] Notifications are not shown: the player refused the permission.");
+        }
         Action<ReceivedNotification>? listeners = OnNotificationReceived;
         if (listeners is not null) KitWorker.Post(Channel, 0, () => listeners(received));
     }
@@ -232,6 +241,7 @@ public static class LocalNotificationCenter
         s_request = null;
         s_pump = null;
         s_initialized = false;
+        s_toldDenied = false;
         s_nextId = 1;
         s_retryAt = 0;
         OnNotificationReceived = null;

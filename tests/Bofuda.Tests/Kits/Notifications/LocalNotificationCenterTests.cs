@@ -97,6 +97,26 @@ public sealed class LocalNotificationCenterTests : IDisposable
         Assert.Empty(LocalNotificationCenter.Scheduled);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_due_notification_shows_only_with_the_permission_and_is_heard_either_way(bool granted)
+    {
+        KitSettings.Get<LocalNotificationsKitSettings>().PermissionGranted = granted;
+        LocalNotificationCenter.RequestPermission();
+        _host.Advance(0.35f);
+        LocalNotificationCenter.RegisterNotificationChannel(Channel);
+        var heard = new List<(ReceivedNotification Note, bool Main)>();
+        LocalNotificationCenter.OnNotificationReceived += n => { lock (heard) heard.Add((n, Engine.Hosting.EngineLoop.IsMainThread)); };
+
+        int id = Send("due", TimeSpan.FromSeconds(1));
+        _host.Advance(1.1f);
+        Assert.True(KitWorker.WaitIdle(Signals.Timeout));
+
+        Assert.Equal(granted ? ("due", "due text") : null, NotificationBanner.Current);
+        Assert.Equal([(new ReceivedNotification(id, "due", "due text"), false)], heard); // from the service's thread
+    }
+
     [Fact]
     public void Cancel_all_empties_the_schedule_and_takes_the_banner_down()
     {
