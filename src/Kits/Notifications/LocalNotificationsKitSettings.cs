@@ -17,7 +17,10 @@ public sealed class LocalNotificationsKitSettings : KitSection
     /// <summary>Also show fired notifications on the desktop through notify-send, when it is installed.</summary>
     public bool NotifySend = true;
 
-    /// <summary>The notify-send program to run; empty looks it up on PATH.</summary>
+    /// <summary>
+    /// The notify-send program to run; empty looks it up on PATH. Set in code only (tests): a
+    /// settings file never names a program to run.
+    /// </summary>
     public string NotifySendPath = "";
 
     /// <summary>How long a fired notification's banner stays in the game window.</summary>
@@ -34,7 +37,6 @@ public sealed class LocalNotificationsKitSettings : KitSection
         PermissionDelayMs = reader.Int("permissionDelayMs", PermissionDelayMs, 0, 600_000);
         InitFails = reader.Bool("initFails", InitFails);
         NotifySend = reader.Bool("notifySend", NotifySend);
-        NotifySendPath = reader.Text("notifySendPath", NotifySendPath);
         BannerSeconds = reader.Number("bannerSeconds", BannerSeconds, 0.5, 60);
         RetryMs = reader.Int("retryMs", RetryMs, 100, 600_000);
     }
