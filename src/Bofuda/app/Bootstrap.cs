@@ -64,6 +64,8 @@ public sealed class Bootstrap : Behaviour
         });
         if (preloadInAppUpdate) Step("in-app update", () => ZarqInAppUpdate.Instance?.Preload());
         if (preloadCloudMessaging) Step("cloud messaging", () => CloudMessaging.Instance?.Preload());
+        // The first loading enters the game scene without the overlay; return notifications start there too.
+        Zarq.Api.Notifications.PushNotifications.StartOnFirstHomeScene();
         if (preloadAnalytics) Step("analytics", () => Tracking.Instance?.Preload());
         if (preloadAds) Step("advertising", () => AdsManager.Instance?.Preload());
         if (preloadInAppReview) Excutor.Schedule(() => RatePopup.Instance?.Preload(), 5f, false);
