@@ -34,6 +34,7 @@ public static class CloudMessagingService
     private static DateTime s_seenChange;
     private static readonly TimeSpan RecentChange = TimeSpan.FromSeconds(2);
     private static bool s_lookAgain;
+    private static DateTime s_recheckedChange;
 
     static CloudMessagingService() => ProcessState.RegisterReset(Reset);
 
@@ -81,12 +82,13 @@ public static class CloudMessagingService
         string[] files;
         try
         {
-            // Listing the folder only when it changed keeps an idle inbox free of garbage. While
-            // its last change is recent it is listed each time, so a second file dropped within
-            // the file system's time resolution is not missed.
+            // Listing the folder only when it changed keeps an idle inbox free of garbage. A recent
+            // change is listed once more at the next look, so a second file dropped within the
+            // file system's time resolution is not missed; after that the folder is quiet again.
             DateTime changed = Directory.GetLastWriteTimeUtc(inbox);
-            bool recent = DateTime.UtcNow - changed < RecentChange;
-            if (changed == s_seenChange && !s_lookAgain && !recent) return;
+            bool recheck = changed != s_recheckedChange && DateTime.UtcNow - changed < RecentChange;
+            if (changed == s_seenChange && !s_lookAgain && !recheck) return;
+            if (changed == s_seenChange) s_recheckedChange = changed;
             s_seenChange = changed;
             s_lookAgain = false;
             Directory.CreateDirectory(inbox);
@@ -220,5 +222,6 @@ public static class CloudMessagingService
         s_inbox = null;
         s_seenChange = default;
         s_lookAgain = false;
+        s_recheckedChange = default;
     }
 }
