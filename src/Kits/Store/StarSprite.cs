@@ -3,39 +3,53 @@ using Engine;
 
 namespace Kits.Store;
 
-/// <summary>A white five-pointed star with soft edges (tinted by the image colour), cached per size.</summary>
+/// <summary>
+/// Five-pointed stars with soft edges, cached per size and colours: plain white (tinted by the
+/// image colour), or filled with a darker rim, for stars that a grey material can desaturate.
+/// </summary>
 public static class StarSprite
 {
-    private static readonly Dictionary<int, Sprite> s_cache = new();
+    private static readonly Dictionary<(int, Color, Color), Sprite> s_cache = new();
 
     static StarSprite() => Engine.Hosting.ProcessState.RegisterReset(s_cache.Clear);
 
-    public static Sprite Get(int size)
+    public static Sprite Get(int size) => Get(size, Color.white, Color.white);
+
+    public static Sprite Get(int size, Color fill, Color rim)
     {
         size = Math.Clamp(size, 16, 512);
-        if (s_cache.TryGetValue(size, out Sprite? s) && s) return s;
+        if (s_cache.TryGetValue((size, fill, rim), out Sprite? s) && s) return s;
         var tex = new Texture2D(size, size) { name = "Star" };
-        Vector2[] points = Outline(size);
+        Vector2[] outer = Outline(size, 1f), inner = Outline(size, 0.8f);
         const int Samples = 4;
         for (int y = 0; y < size; y++)
             for (int x = 0; x < size; x++)
             {
-                int inside = 0;
+                int inside = 0, core = 0;
                 for (int sy = 0; sy < Samples; sy++)
                     for (int sx = 0; sx < Samples; sx++)
-                        if (Contains(points, new Vector2(x + (sx + 0.5f) / Samples, y + (sy + 0.5f) / Samples))) inside++;
-                tex.SetPixel(x, y, new Color(1f, 1f, 1f, inside / (float)(Samples * Samples)));
+                    {
+                        var q = new Vector2(x + (sx + 0.5f) / Samples, y + (sy + 0.5f) / Samples);
+                        if (!Contains(outer, q)) continue;
+                        inside++;
+                        if (Contains(inner, q)) core++;
+                    }
+                Color c = inside == 0 ? rim : Color.LerpUnclamped(rim, fill, core / (float)inside);
+                // A light band across the top half, as on a glossy game star.
+                if (core > 0 && y > size * 0.55f && y < size * 0.7f) c = Color.LerpUnclamped(c, Color.white, 0.18f);
+                c.a = inside / (float)(Samples * Samples);
+                tex.SetPixel(x, y, c);
             }
         tex.Apply();
         s = Sprite.Create(tex);
-        s_cache[size] = s;
+        s_cache[(size, fill, rim)] = s;
         return s;
     }
 
-    private static Vector2[] Outline(int size)
+    private static Vector2[] Outline(int size, float scale)
     {
         var c = new Vector2(size * 0.5f, size * 0.47f);
-        float outer = size * 0.49f, inner = outer * 0.45f;
+        float outer = size * 0.49f * scale, inner = outer * 0.45f;
         var p = new Vector2[10];
         for (int i = 0; i < 10; i++)
         {
