@@ -31,9 +31,9 @@ public sealed class ReviewDialog : Behaviour
         }
         RectTransform root = StoreLook.Backdrop("ReviewDialog");
         Image card = StoreLook.CardPanel(root, new Vector2(900f, 860f));
-        StoreLook.AppIcon(card.transform, new Vector2(0f, 330f));
-        StoreLook.Label("Title", card.transform, "Enjoying " + Application.productName + "?", 64, StoreLook.Ink, new Vector2(0f, 170f), new Vector2(840f, 90f));
-        StoreLook.Label("Body", card.transform, "Tap a star to rate it on the store.", 40, StoreLook.Grey, new Vector2(0f, 90f), new Vector2(840f, 60f));
+        StoreLook.AppIcon(card.transform, new Vector2(0f, 300f));
+        StoreLook.Label("Title", card.transform, "Enjoying " + Application.productName + "?", 64, StoreLook.Ink, new Vector2(0f, 150f), new Vector2(840f, 90f));
+        StoreLook.Label("Body", card.transform, "Tap a star to rate it on the store.", 40, StoreLook.Grey, new Vector2(0f, 75f), new Vector2(840f, 60f));
         var dialog = root.gameObject.AddComponent<ReviewDialog>();
         dialog._closed = closed;
         for (int i = 0; i < 5; i++)

@@ -10,7 +10,7 @@ namespace Kits.Store;
 /// </summary>
 internal static class StoreLook
 {
-    public static readonly Color Dim = new(0f, 0f, 0f, 0.7f);
+    public static readonly Color Dim = new(0f, 0f, 0f, 0.8f);
     public static readonly Color Card = Hex(0xFFFFFF, 0.97f);
     public static readonly Color Ink = Hex(0x37474F);
     public static readonly Color Green = Hex(0x43A047);
@@ -41,6 +41,7 @@ internal static class StoreLook
         root.anchorMin = Vector2.Zero;
         root.anchorMax = Vector2.One;
         Image dim = root.gameObject.AddComponent<Image>();
+        dim.sprite = ProceduralSprites.White;
         dim.color = Dim;
         return root;
     }

@@ -14,6 +14,7 @@ namespace Kits.Store;
 public sealed class UpdateDialog : Behaviour
 {
     private const double InstallSeconds = 1.5;
+    private const float BarWidth = 720f, BarHeight = 56f;
 
     private AppUpdateRequest? _request;
     private UpdateKitSettings? _settings;
@@ -82,11 +83,10 @@ public sealed class UpdateDialog : Behaviour
         _progress = progress.gameObject;
         StoreLook.AppIcon(progress, new Vector2(0f, 250f));
         StoreLook.Label("Caption", progress, caption, 48, StoreLook.Ink, new Vector2(0f, 40f), new Vector2(820f, 150f));
-        StoreLook.Rounded("Track", progress, new Vector2(0f, -130f), new Vector2(720f, 56f), StoreLook.StarOff, 28);
-        _bar = StoreLook.Rounded("Bar", progress, new Vector2(0f, -130f), new Vector2(720f, 56f), StoreLook.Green, 28);
-        _bar.type = Image.Type.Filled;
-        _bar.fillMethod = Image.FillMethod.Horizontal;
-        _bar.fillAmount = 0f;
+        StoreLook.Rounded("Track", progress, new Vector2(0f, -130f), new Vector2(BarWidth, BarHeight), StoreLook.StarOff, 28);
+        // The bar grows from the left end of its track, keeping its round ends.
+        _bar = StoreLook.Rounded("Bar", progress, new Vector2(-BarWidth * 0.5f, -130f), new Vector2(BarHeight, BarHeight), StoreLook.Green, 28);
+        _bar.rectTransform.pivot = new Vector2(0f, 0.5f);
         _percent = StoreLook.Label("Percent", progress, "0%", 40, StoreLook.Grey, new Vector2(0f, -220f), new Vector2(400f, 60f));
         _progress.SetActive(false);
     }
@@ -118,7 +118,7 @@ public sealed class UpdateDialog : Behaviour
         if (_started < 0) return;
         double total = _installed is not null ? InstallSeconds : _settings?.DownloadSeconds ?? 0;
         double t = total <= 0 ? 1 : Math.Clamp((Time.realtimeSinceStartupAsDouble - _started) / total, 0, 1);
-        if (_bar != null) _bar.fillAmount = (float)t;
+        if (_bar != null) _bar.rectTransform.sizeDelta = new Vector2(BarHeight + (BarWidth - BarHeight) * (float)t, BarHeight);
         if (_percent != null) _percent.text = ((int)(t * 100)).ToString(CultureInfo.InvariantCulture) + "%";
         if (_request is { Status: AppUpdateStatus.Downloading } r) r.DownloadProgress = (float)t;
         if (t < 1) return;

@@ -93,12 +93,12 @@ public sealed class ConsentForm : Behaviour
         StoreLook.Rounded("Keyhole", badge.transform, new Vector2(0f, -28f), new Vector2(20f, 38f), StoreLook.Blue, 10);
 
         StoreLook.Label("Title", card.transform, privacyOptions ? "Privacy options" : "Your privacy", 72, StoreLook.Ink,
-            new Vector2(0f, 230f), new Vector2(860f, 100f));
+            new Vector2(0f, 245f), new Vector2(860f, 100f));
         bool? kept = ConsentInformation.Personalized;
-        string body = "We and our partners use data from this device to show ads that suit you and to measure them.\n\n"
+        string body = "We and our partners use data from this device to show ads that suit you and to measure them.\n"
             + "You can change your choice at any time in Settings.";
-        if (privacyOptions && kept is { } k) body = (k ? "You allow personalised ads." : "You chose ads that are not personalised.") + "\n\n" + body;
-        StoreLook.Label("Body", card.transform, body, 40, StoreLook.Hex(0x607D8B), new Vector2(0f, 20f), new Vector2(800f, 320f));
+        if (privacyOptions && kept is { } k) body = (k ? "You allow personalised ads." : "You chose ads that are not personalised.") + "\n" + body;
+        StoreLook.Label("Body", card.transform, body, 38, StoreLook.Hex(0x607D8B), new Vector2(0f, 0f), new Vector2(820f, 400f));
 
         var form = root.gameObject.AddComponent<ConsentForm>();
         form._done = done;

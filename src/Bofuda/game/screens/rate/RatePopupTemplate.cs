@@ -60,30 +60,30 @@ public static class RatePopupTemplate
         return root;
     }
 
-    /// <summary>A round yellow face with eyes and a smile.</summary>
+    /// <summary>A round yellow face with eyes and a wide open smile.</summary>
     private static void Face(Transform card, Vector2 at)
     {
         Image face = UiStyle.Rounded("Face", card, at, new Vector2(250f, 250f), UiStyle.Hex(0xFFD54F), 125);
         face.sprite = ProceduralSprites.Circle(250);
         face.type = Image.Type.Simple;
         face.raycastTarget = false;
-        UiStyle.DropShadow(face);
         Color ink = UiStyle.Hex(0x5D4037);
         for (int side = -1; side <= 1; side += 2)
         {
-            Image eye = UiStyle.Rounded("Eye", face.transform, new Vector2(side * 52f, 30f), new Vector2(38f, 52f), ink, 19);
+            Image eye = UiStyle.Rounded("Eye", face.transform, new Vector2(side * 52f, 40f), new Vector2(36f, 50f), ink, 18);
             eye.raycastTarget = false;
+            Image cheek = UiStyle.Rounded("Cheek", face.transform, new Vector2(side * 82f, -6f), new Vector2(42f, 26f), UiStyle.Hex(0xFF8A65, 0.75f), 13);
+            cheek.raycastTarget = false;
         }
-        Image smile = UiStyle.Rounded("Smile", face.transform, new Vector2(0f, -10f), new Vector2(150f, 150f), ink, 75);
-        smile.sprite = ProceduralSprites.Ring(150, 16);
-        smile.type = Image.Type.Filled;
-        smile.fillMethod = Image.FillMethod.Radial180;
-        smile.fillOrigin = 0;
-        smile.fillAmount = 1f;
-        smile.raycastTarget = false;
-        Image cheekL = UiStyle.Rounded("Cheek", face.transform, new Vector2(-80f, -20f), new Vector2(40f, 26f), UiStyle.Hex(0xFF8A65, 0.7f), 13);
-        cheekL.raycastTarget = false;
-        Image cheekR = UiStyle.Rounded("Cheek", face.transform, new Vector2(80f, -20f), new Vector2(40f, 26f), UiStyle.Hex(0xFF8A65, 0.7f), 13);
-        cheekR.raycastTarget = false;
+        // The lower half of a disc: an open, laughing mouth.
+        Image mouth = UiStyle.Rounded("Mouth", face.transform, new Vector2(0f, -20f), new Vector2(120f, 120f), ink, 60);
+        mouth.sprite = ProceduralSprites.Circle(120);
+        mouth.type = Image.Type.Filled;
+        mouth.fillMethod = Image.FillMethod.Vertical;
+        mouth.fillOrigin = 0;
+        mouth.fillAmount = 0.5f;
+        mouth.raycastTarget = false;
+        Image tongue = UiStyle.Rounded("Tongue", face.transform, new Vector2(0f, -62f), new Vector2(60f, 26f), UiStyle.Hex(0xEF5350), 13);
+        tongue.raycastTarget = false;
     }
 }

@@ -12,7 +12,7 @@ public static class PrivacyOptionsButton
 
     public static ModifyConsentButton Add(Transform card, Vector2 position)
     {
-        Button button = UiStyle.Button(Name, card, "PRIVACY", UiStyle.Secondary, position, new Vector2(420f, 120f));
+        Button button = UiStyle.Button(Name, card, "PRIVACY", UiStyle.Secondary, position, new Vector2(420f, 110f));
         if (button.transform.Find("Face")?.Find("Text")?.GetComponent<Text>() is { } caption) caption.fontSize = UiStyle.SmallSize + 4;
         return button.gameObject.AddComponent<ModifyConsentButton>();
     }
