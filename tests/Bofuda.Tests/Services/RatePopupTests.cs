@@ -1,5 +1,10 @@
+using System.Numerics;
 using Bofuda.Tests.Kits;
+using Corvane.Bofuda;
+using Corvane.Bofuda.Content;
 using Engine;
+using Engine.SceneManagement;
+using Engine.UI;
 using Engine.Testing;
 using Kits.Analytics;
 using Kits.Config;
@@ -167,5 +172,42 @@ public sealed class RatePopupTests : IDisposable
         Assert.Equal(0, calls);
         Assert.False(review.isRequesting);
         Assert.Null(ReviewDialog.Showing);
+    }
+
+    private void Tap(Component control)
+    {
+        var corners = new Vector3[4];
+        ((RectTransform)control.transform).GetWorldCorners(corners);
+        _host.Touch.Begin((corners[0].X + corners[2].X) / 2f, (corners[0].Y + corners[2].Y) / 2f);
+        _host.Step();
+        _host.Touch.End();
+        _host.Step();
+    }
+
+    [Fact]
+    public void The_home_screen_offers_the_popup_at_its_fourth_start_and_it_takes_real_taps()
+    {
+        GameLayers.Register();
+        GameScene.Register();
+        var shown = new List<bool>();
+        for (int load = 1; load <= 4; load++)
+        {
+            SceneManager.LoadScene(SceneDefine.HomeScene);
+            Run(3);
+            shown.Add(RatePopup.Initialized && RatePopup.Instance!.IsShowing);
+        }
+        Assert.Equal([false, false, false, true], shown);
+
+        RatePopup popup = RatePopup.Instance!;
+        Tap(popup.rateStars[2]);
+        Assert.Equal("***..", Lit(popup));
+        Tap(popup.rateButton!);
+        Assert.False(popup.IsShowing);
+        Assert.Null(ReviewDialog.Showing);
+
+        // A later load of the same process does not offer it again.
+        SceneManager.LoadScene(SceneDefine.HomeScene);
+        Run(3);
+        Assert.False(popup.IsShowing);
     }
 }
