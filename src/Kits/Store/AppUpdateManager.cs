@@ -103,7 +103,7 @@ public sealed class AppUpdateManager
         request.Status = AppUpdateStatus.Installing;
         int code = _startedCode;
         StoreCanvas.Get();
-        StoreCanvas.Post(() => UpdateDialog.Install(code, s.Restart, () =>
+        StoreCanvas.Post(() => UpdateDialog.Install(code, () =>
         {
             request.Status = AppUpdateStatus.Installed;
             Keep(code);

@@ -56,14 +56,13 @@ public sealed class UpdateDialog : Behaviour
         if (auto == "accept") dialog.Accept();
     }
 
-    internal static void Install(int versionCode, bool restart, Action installed)
+    internal static void Install(int versionCode, Action installed)
     {
         UpdateDialog dialog = Build(out Image card);
         dialog.BuildProgress(card.transform, "Installing version " + versionCode.ToString(CultureInfo.InvariantCulture) + "…\nThe game restarts.");
         dialog._progress!.SetActive(true);
         dialog._installed = installed;
         dialog._started = Time.realtimeSinceStartupAsDouble;
-        _ = restart;
     }
 
     private static UpdateDialog Build(out Image card)
