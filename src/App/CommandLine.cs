@@ -2,7 +2,7 @@ using System.Globalization;
 
 namespace Bofuda.App;
 
-/// <summary>The executable's options: window and data (<c>--headless</c>, <c>--frames N</c>, <c>--data-dir DIR</c>, <c>--screenshot FILE</c>), the game and its bot (<c>--autoplay</c>, <c>--level N</c>, <c>--levels N</c>, <c>--seed N</c>, <c>--fast</c>, <c>--sandbox</c>), the network (<c>--offline</c>), <c>--help</c>.</summary>
+/// <summary>The executable's options: window and data (<c>--headless</c>, <c>--frames N</c>, <c>--data-dir DIR</c>, <c>--screenshot FILE</c>), the game and its bot (<c>--autoplay</c>, <c>--level N</c>, <c>--levels N</c>, <c>--seed N</c>, <c>--fast</c>, <c>--sandbox</c>), the network (<c>--offline</c>), the debug tools (<c>--debug</c>), <c>--help</c>.</summary>
 public sealed class CommandLine
 {
     public const string Usage = """
@@ -21,6 +21,8 @@ public sealed class CommandLine
           --sandbox          open the engine sandbox scene instead of the game
           --offline          start with the network switched off; in a window F9 switches
                              it off and on again
+          --debug            show the debug tools: F1 log console, F2 frame times,
+                             F3 cheats, F4 ad tests (also the DBG button, top left)
           --analytics-report [DIR]
                              print what the game sent to the analytics kits, from the
                              files in DIR/analytics (DIR: the data directory, by default
@@ -44,6 +46,9 @@ public sealed class CommandLine
     public bool Fast { get; private set; }
     public bool Sandbox { get; private set; }
     public bool Offline { get; private set; }
+
+    /// <summary>The debug tools and full logging, as on a test device.</summary>
+    public bool Debug { get; private set; }
 
     /// <summary>Print the analytics report and quit.</summary>
     public bool AnalyticsReport { get; private set; }
@@ -126,6 +131,7 @@ public sealed class CommandLine
                 case "--fast":
                 case "--sandbox":
                 case "--offline":
+                case "--debug":
                     if (inline is not null)
                     {
                         error = $"Option {option} takes no value (got '{inline}').";
@@ -134,6 +140,7 @@ public sealed class CommandLine
                     if (option == "--autoplay") result.Autoplay = true;
                     else if (option == "--fast") result.Fast = result.Headless = true;
                     else if (option == "--offline") result.Offline = true;
+                    else if (option == "--debug") result.Debug = true;
                     else result.Sandbox = true;
                     break;
                 case "--level":

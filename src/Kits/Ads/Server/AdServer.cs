@@ -82,6 +82,7 @@ public static class AdServer
         AdServerError? error = null;
         if (fill.Used) error = new AdServerError(AdServerError.AlreadyUsed, "The ad was already shown.");
         else if (Showing != null) error = new AdServerError(AdServerError.ShowFailed, "Another full-screen ad is on screen.");
+        else if (s.Fail[(int)fill.Kind]) error = new AdServerError(AdServerError.ShowFailed, "The ad failed to present (forced failure).");
         else if (s.FailNextShow > 0)
         {
             s.FailNextShow--;
@@ -166,7 +167,8 @@ public static class AdServer
         AdServerSettings s = Settings;
         AdFill? fill = null;
         AdServerError? error = null;
-        if (!Application.internetReachability.Equals(NetworkReachability.NotReachable) && s.FailNext <= 0 && Rng.NextDouble() < s.Fill(p.Kind))
+        if (s.Fail[(int)p.Kind]) error = new AdServerError(AdServerError.InternalError, "Internal error (forced failure).");
+        else if (!Application.internetReachability.Equals(NetworkReachability.NotReachable) && s.FailNext <= 0 && Rng.NextDouble() < s.Fill(p.Kind))
         {
             fill = new AdFill(p.Kind, p.UnitId, Networks[Rng.Next(Networks.Length)], s.PaidUsd);
             s_fills++;
