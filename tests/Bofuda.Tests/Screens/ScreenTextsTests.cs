@@ -21,7 +21,7 @@ public sealed class ScreenTextsTests : IDisposable
         { nameof(IngameUI), new[] { "关卡 3", "KO", "4" } },
         { nameof(WinUI), new[] { "胜利", "关卡 3", "击倒总数", "下一关", "0%", "0/1", "立即解锁！", "领取", "0/8", "+4", "已解锁！" } },
         { nameof(LoseUI), new[] { "再试一次", "重新开始" } },
-        { nameof(SettingPopUp), new[] { "设置", "音乐", "音效", "震动", "开", "关" } },
+        { nameof(SettingPopUp), new[] { "设置", "音乐", "音效", "震动", "开", "关", "隐私设置" } },
         { nameof(NotEnoughPopup), new[] { "不够了！", "多玩几关就能获得", "好的" } },
         { nameof(SkinPage), new[] { "拳套商店", "装备", "0/1", "0/3" } },
         { nameof(HalloweenPage), new[] { "万圣节", "开始", "解锁", "1", "9" } },

@@ -33,6 +33,7 @@ public static class ScreenTexts
     public const string Vibration = "震动";
     public const string On = "开";
     public const string Off = "关";
+    public const string Privacy = "隐私设置";
 
     // "Not enough"
     public const string NotEnoughTitle = "不够了！";

@@ -264,15 +264,15 @@ public static class GameScreens
         UiStyle.DropShadow(header);
         UiStyle.Label("Title", header.transform, ScreenTexts.Settings, UiStyle.CaptionSize + 8, Color.white, Vector2.Zero, new Vector2(440f, 120f));
 
-        Switch<MusicSetting, ButtonOnOffMusic>(card.transform, "Music", ScreenTexts.Music, 220f);
-        Switch<SoundSetting, ButtonOnOffSound>(card.transform, "Sound", ScreenTexts.Sound, 20f);
-        Switch<VibrateSetting, ButtonOnOffVibration>(card.transform, "Vibration", ScreenTexts.Vibration, -180f);
+        Switch<MusicSetting, ButtonOnOffMusic>(card.transform, "Music", ScreenTexts.Music, 245f);
+        Switch<SoundSetting, ButtonOnOffSound>(card.transform, "Sound", ScreenTexts.Sound, 55f);
+        Switch<VibrateSetting, ButtonOnOffVibration>(card.transform, "Vibration", ScreenTexts.Vibration, -135f);
 
         // In the card's corner, clear of the title that straddles the top edge.
-        Button close = UiStyle.Button("BtnClose", card.transform, "X", UiStyle.Close, new Vector2(345f, 375f), new Vector2(110f, 110f));
+        Button close = UiStyle.Button("BtnClose", card.transform, "X", UiStyle.Close, new Vector2(345f, 395f), new Vector2(110f, 110f));
         close.gameObject.AddComponent<ButtonReturnUI>();
-        PrivacyOptionsButton.Add(card.transform, new Vector2(0f, -345f));
-        UiStyle.Label("Version", card.transform, "Bofuda", UiStyle.SmallSize - 8, UiStyle.TextOnWhite, new Vector2(0f, -425f), new Vector2(800f, 50f), outlined: false);
+        PrivacyOptionsButton.Add(card.transform, new Vector2(0f, -310f));
+        UiStyle.Label("Version", card.transform, "Bofuda", UiStyle.SmallSize - 8, UiStyle.TextOnWhite, new Vector2(0f, -410f), new Vector2(800f, 50f), outlined: false);
         return popup;
     }
 
