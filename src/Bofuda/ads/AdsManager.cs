@@ -267,9 +267,27 @@ public sealed partial class AdsManager : SingletonBehaviourDontDestroy<AdsManage
         FetchBool("ad_resume_enable", adsResumeEnable, v => adsResumeEnable = v);
         FetchLong("ad_resume_from_played_times", adsResumeFromPlayedTime, v => adsResumeFromPlayedTime = v);
         FetchLong("ad_resume_capping", adsResumeCapping, v => adsResumeCapping = v);
+        RegisterSharedSwitchDefaults(admob, ISSettings.Instance, MaxSettings.Instance);
         if (admob is not null) FetchRecord(admob);
         if (ISSettings.Instance is { } iss) FetchRecord(iss);
         if (MaxSettings.Instance is { } max) FetchRecord(max);
+    }
+
+    // "use_banner" and "use_mrec" are one switch for every record, and the first default registered
+    // wins. Taken from the first record alone, a format that record leaves to the other back end (the
+    // MREC here) would be switched off everywhere whenever the server has no value; so with no remote
+    // value each switch stays on when any record serves its format, and a remote false still turns it off.
+    private static void RegisterSharedSwitchDefaults(params IAdSettings?[] records)
+    {
+        bool banner = false, mrec = false;
+        foreach (IAdSettings? r in records)
+        {
+            if (r is null) continue;
+            banner |= r.UseBannerAd;
+            mrec |= r.UseMRecAd;
+        }
+        RemoteConfig.AddDefault("use_banner", banner);
+        RemoteConfig.AddDefault("use_mrec", mrec);
     }
 
     private void FetchRecord(IAdSettings s)
