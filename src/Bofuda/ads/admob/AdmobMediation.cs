@@ -12,7 +12,7 @@ namespace Zarq.Api.Ads;
 /// starts the kit, makes one slot per format in use and raises the contract's class-wide events
 /// with <see cref="Mediation.admob"/>. Calls made before the kit is ready are queued and replayed.
 /// </summary>
-public sealed class AdmobMediation : SingletonBehaviourDontDestroy<AdmobMediation>, IMediation
+public sealed class AdmobMediation : MediationBackEnd<AdmobMediation>, IMediation
 {
     private BannerAdmob? banner;
     private MRecAdmob? mrec;
@@ -21,8 +21,6 @@ public sealed class AdmobMediation : SingletonBehaviourDontDestroy<AdmobMediatio
     private RewardedVideoAdmob? rewardVideo;
     private AOAAdmob? aoa;
     private NativeAdmob? native;
-    private bool sdkInitCompleted;
-    private Action? callOnAvailable;
     private float lastCollapsibleShownTime;
     private string? currentNativePlacement;
     private float cacheYPadding;
@@ -69,7 +67,6 @@ public sealed class AdmobMediation : SingletonBehaviourDontDestroy<AdmobMediatio
 
     private static AdmobSettings? Settings => AdmobSettings.Instance;
 
-    public bool SdkInitCompleted => sdkInitCompleted;
     internal BannerAdmob? BannerSlot => banner;
     internal MRecAdmob? MRecSlot => mrec;
     internal InterstitialAdmob? InterstitialSlot => interstitial;
@@ -239,36 +236,13 @@ public sealed class AdmobMediation : SingletonBehaviourDontDestroy<AdmobMediatio
             mrec.onAdClicked = () => onAdClicked?.Invoke();
             mrec.onNewRequest = (close, p) => onMRecNewRequest?.Invoke(Me, p);
         }
-        Action? queued = callOnAvailable;
-        callOnAvailable = null;
-        sdkInitCompleted = true;
-        if (queued is not null)
-        {
-            foreach (Delegate d in queued.GetInvocationList())
-            {
-                try
-                {
-                    ((Action)d)();
-                }
-                catch (Exception e)
-                {
-                    Debug.LogException(e);
-                }
-            }
-        }
+        ReplayQueuedCalls();
     }
 
     private void OnBannerChanged(float height)
     {
         onBannerChanged?.Invoke(Me, height);
         if (height > 0f) lastCollapsibleShownTime = Time.time;
-    }
-
-    /// <summary>Acts now when the slot exists; queues while the kit starts; otherwise does nothing.</summary>
-    private void WhenReady(object? slot, Action act, bool queue = true)
-    {
-        if (slot is not null) act();
-        else if (!sdkInitCompleted && queue) callOnAvailable += act;
     }
 
     // ---- contract -----------------------------------------------------------------------------------
@@ -296,40 +270,15 @@ public sealed class AdmobMediation : SingletonBehaviourDontDestroy<AdmobMediatio
     public void SetBannerAutoRequest(bool value) => WhenReady(banner, () => { if (banner is not null) banner.AutoRequest = value; });
     public void SetMRecAutoRequest(bool value) => WhenReady(mrec, () => { if (mrec is not null) mrec.AutoRequest = value; });
 
-    public void SetInterAutoRequest(bool value) => WhenReady(interstitial, () =>
-    {
-        if (interstitial is null) return;
-        interstitial.AutoRequest = value;
-        _ = interstitial.IsAvailable;
-    });
+    public void SetInterAutoRequest(bool value) => SetAutoRequest(() => interstitial, value);
 
-    public void SetRewardVideoAutoRequest(bool value) => WhenReady(rewardVideo, () =>
-    {
-        if (rewardVideo is null) return;
-        rewardVideo.AutoRequest = value;
-        _ = rewardVideo.IsAvailable;
-    });
+    public void SetRewardVideoAutoRequest(bool value) => SetAutoRequest(() => rewardVideo, value);
 
-    public void SetRewardInterAutoRequest(bool value) => WhenReady(rewardInter, () =>
-    {
-        if (rewardInter is null) return;
-        rewardInter.AutoRequest = value;
-        _ = rewardInter.IsAvailable;
-    });
+    public void SetRewardInterAutoRequest(bool value) => SetAutoRequest(() => rewardInter, value);
 
-    public void RequestInterstitial() => WhenReady(interstitial, () =>
-    {
-        if (interstitial is null) return;
-        Logs.Log("[Ads.Admob] RequestInterstitial triggered");
-        interstitial.Request();
-    });
+    public void RequestInterstitial() => RequestSlot(() => interstitial, "[Ads.Admob] RequestInterstitial triggered");
 
-    public void RequestRewardVideo() => WhenReady(rewardVideo, () =>
-    {
-        if (rewardVideo is null) return;
-        Logs.Log("[Ads.Admob] RequestRewardVideo triggered");
-        rewardVideo.Request();
-    });
+    public void RequestRewardVideo() => RequestSlot(() => rewardVideo, "[Ads.Admob] RequestRewardVideo triggered");
 
     public bool CollapsibleIntervalReady => Time.time - lastCollapsibleShownTime >= (Settings?.CollapsibleReloadInterval ?? 0);
 

@@ -11,15 +11,13 @@ namespace Zarq.Api.Ads;
 /// <see cref="Mediation.appLovin"/>. Its interstitial and rewarded slots report the next request
 /// as <see cref="Mediation.admob"/> after a close (stay here) and as appLovin after a failure.
 /// </summary>
-public sealed class MaxMediation : SingletonBehaviourDontDestroy<MaxMediation>, IMediation
+public sealed class MaxMediation : MediationBackEnd<MaxMediation>, IMediation
 {
     private AOAMax? aoa;
     private MRecMax? mrec;
     private BannerMax? banner;
     private InterstitialMax? interstitial;
     private RewardedVideoMax? rewardVideo;
-    private bool sdkInitCompleted;
-    private Action? callOnAvailable;
 
     public static event Action<Mediation, float>? onBannerChanged;
     public static event Action<Mediation, string?>? onBannerNewRequest;
@@ -66,7 +64,6 @@ public sealed class MaxMediation : SingletonBehaviourDontDestroy<MaxMediation>, 
     private static MaxSettings? Settings => MaxSettings.Instance;
     private static bool EnableLog => AdmobSettings.Instance?.EnableLog ?? false;
 
-    public bool SdkInitCompleted => sdkInitCompleted;
     internal InterstitialMax? InterstitialSlot => interstitial;
     internal RewardedVideoMax? RewardVideoSlot => rewardVideo;
     internal BannerMax? BannerSlot => banner;
@@ -151,33 +148,13 @@ public sealed class MaxMediation : SingletonBehaviourDontDestroy<MaxMediation>, 
             mrec.onAdClicked = () => onAdClicked?.Invoke();
             mrec.onNewRequest = (close, p) => onMRecNewRequest?.Invoke(Me, p);
         }
-        Action? queued = callOnAvailable;
-        callOnAvailable = null;
-        sdkInitCompleted = true;
-        if (queued is null) return;
-        foreach (Delegate d in queued.GetInvocationList())
-        {
-            try
-            {
-                ((Action)d)();
-            }
-            catch (Exception e)
-            {
-                Debug.LogException(e);
-            }
-        }
+        ReplayQueuedCalls();
     }
 
     protected override void OnDestroy()
     {
         MediationKit.OnSdkInitializedEvent -= OnSdkInitialized;
         base.OnDestroy();
-    }
-
-    private void WhenReady(object? slot, Action act, bool queue = true)
-    {
-        if (slot is not null) act();
-        else if (!sdkInitCompleted && queue) callOnAvailable += act;
     }
 
     public void SetLogEnable(bool logEnable)
@@ -229,21 +206,11 @@ public sealed class MaxMediation : SingletonBehaviourDontDestroy<MaxMediation>, 
     public Vector2 MRecSize => mrec?.Size ?? Vector2.Zero;
     public Vector2 MRecSizeEstimate => mrec?.SizeEstimate ?? Vector2.Zero;
 
-    public void SetInterAutoRequest(bool value) => WhenReady(interstitial, () =>
-    {
-        if (interstitial is null) return;
-        interstitial.AutoRequest = value;
-        _ = interstitial.IsAvailable;
-    });
+    public void SetInterAutoRequest(bool value) => SetAutoRequest(() => interstitial, value);
 
     public bool HasInterstitial => interstitial?.IsAvailable ?? false;
 
-    public void RequestInterstitial() => WhenReady(interstitial, () =>
-    {
-        if (interstitial is null) return;
-        Logs.Log("[Ads.Max] RequestInterstitial triggered");
-        interstitial.Request();
-    });
+    public void RequestInterstitial() => RequestSlot(() => interstitial, "[Ads.Max] RequestInterstitial triggered");
 
     public void ShowInterstitial(string? placement, Action? onAdClosed)
     {
@@ -254,21 +221,11 @@ public sealed class MaxMediation : SingletonBehaviourDontDestroy<MaxMediation>, 
     public void HideInterstitial() => interstitial?.Hide();
     public void DestroyInterstitial() => interstitial?.Destroy();
 
-    public void SetRewardVideoAutoRequest(bool value) => WhenReady(rewardVideo, () =>
-    {
-        if (rewardVideo is null) return;
-        rewardVideo.AutoRequest = value;
-        _ = rewardVideo.IsAvailable;
-    });
+    public void SetRewardVideoAutoRequest(bool value) => SetAutoRequest(() => rewardVideo, value);
 
     public bool HasRewardVideo => rewardVideo?.IsAvailable ?? false;
 
-    public void RequestRewardVideo() => WhenReady(rewardVideo, () =>
-    {
-        if (rewardVideo is null) return;
-        Logs.Log("[Ads.Max] RequestRewardVideo triggered");
-        rewardVideo.Request();
-    });
+    public void RequestRewardVideo() => RequestSlot(() => rewardVideo, "[Ads.Max] RequestRewardVideo triggered");
 
     public void ShowRewardVideo(string? placement, Action? onGetRewardSuccess, Action? onAdClosed)
     {
