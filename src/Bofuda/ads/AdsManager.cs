@@ -527,55 +527,42 @@ public sealed partial class AdsManager : SingletonBehaviourDontDestroy<AdsManage
     {
         currentPlacement = placement;
         AdsTracking.LogAdRewardVideoEligible(currentPlacement);
-        OnShowAdStart();
-        Action close = Once(() =>
+        ShowRewarded(placement, onSuccess, onClosed, showMsgAdNotReady, AdsTracking.LogAdRewardVideoCompleted, (success, close) =>
         {
-            try
+            if ((MaxSettings.Instance?.UseRewardedVideoAd ?? false) && Max is { } m && m.HasRewardVideo)
             {
-                onClosed?.Invoke();
+                m.ShowRewardVideo(placement, success, close);
+                return true;
             }
-            finally
+            if (Admob is { } a && a.HasRewardVideo)
             {
-                lastRewardShowAtTime = Time.time;
-                OnShowAdFinish();
+                a.ShowRewardVideo(placement, success, close);
+                return true;
             }
+            return false;
         });
-        if (ZarqConfig.IsEditor)
-        {
-            onSuccess?.Invoke();
-            close();
-            return;
-        }
-        Action success = Once(() =>
-        {
-            try
-            {
-                onSuccess?.Invoke();
-            }
-            finally
-            {
-                OnShowAdFinish();
-                AdsTracking.LogAdRewardVideoCompleted(placement);
-            }
-        });
-        if ((MaxSettings.Instance?.UseRewardedVideoAd ?? false) && Max is { } m && m.HasRewardVideo)
-        {
-            m.ShowRewardVideo(placement, success, close);
-            return;
-        }
-        if (Admob is { } a && a.HasRewardVideo)
-        {
-            a.ShowRewardVideo(placement, success, close);
-            return;
-        }
-        if (showMsgAdNotReady) NoticeText.Instance?.ShowNotice(NotAvailable);
-        close();
     }
 
     public void ShowRewardInterstitial(string placement, Action? onSuccess, Action? onClosed, bool showMsgAdNotReady)
     {
         currentPlacement = placement;
         AdsTracking.LogAdRewardInterEligible(currentPlacement);
+        ShowRewarded(placement, onSuccess, onClosed, showMsgAdNotReady, AdsTracking.LogAdRewardInterCompleted, (success, close) =>
+        {
+            if (Admob is not { } a || !a.HasRewardInterstitial) return false;
+            a.ShowRewardInterstitial(placement, success, close);
+            return true;
+        });
+    }
+
+    /// <summary>
+    /// The flow both rewarded kinds share: the ad-showing state; a close that runs once and stamps
+    /// the reward time; a success that runs once and is tracked as completed; and, when no back end
+    /// takes the show (<paramref name="show"/> false), the notice and the close at once.
+    /// </summary>
+    private void ShowRewarded(string placement, Action? onSuccess, Action? onClosed, bool showMsgAdNotReady,
+        Action<string> logCompleted, Func<Action, Action, bool> show)
+    {
         OnShowAdStart();
         Action close = Once(() =>
         {
@@ -604,14 +591,10 @@ public sealed partial class AdsManager : SingletonBehaviourDontDestroy<AdsManage
             finally
             {
                 OnShowAdFinish();
-                AdsTracking.LogAdRewardInterCompleted(placement);
+                logCompleted(placement);
             }
         });
-        if (Admob is { } a && a.HasRewardInterstitial)
-        {
-            a.ShowRewardInterstitial(placement, success, close);
-            return;
-        }
+        if (show(success, close)) return;
         if (showMsgAdNotReady) NoticeText.Instance?.ShowNotice(NotAvailable);
         close();
     }
