@@ -24,7 +24,7 @@ internal sealed partial class ErrorLines
     [GeneratedRegex(@"^\[Ads\.Admob\] Adapter: .* not ready\.$")]
     private static partial Regex AdapterNotReady();
 
-    [GeneratedRegex(@"(?i)(not ready|could not start|failed to start|start-up failed|dependencies)")]
+    [GeneratedRegex(@"(?i)(not ready|could not start|failed to start|start failed|start-up failed|dependencies)")]
     private static partial Regex KitNotReady();
 
     // Not an ad fault: the cheese prop reports its failed hole picks by design, in some two-enemy rounds.

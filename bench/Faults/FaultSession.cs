@@ -31,6 +31,13 @@ internal sealed class FaultSession
     /// <summary>What the game looked like when the bot had gone long without a win.</summary>
     public readonly List<string> StuckNotes = new();
     private bool _stuckNoted;
+    private readonly Queue<string> _recent = new();
+
+    private void Note(string what)
+    {
+        if (_recent.Count == 12) _recent.Dequeue();
+        _recent.Enqueue(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{_now:0.0}:{what}"));
+    }
 
     private readonly FaultScenario _scenario;
     private readonly int _flowsWanted;
@@ -91,6 +98,7 @@ internal sealed class FaultSession
     private void OnTracked(string name, object?[] args)
     {
         string placement = args.Length > 0 ? args[0] as string ?? "" : "";
+        Note(name.Replace("LogAd", "") + "(" + placement + ")");
         if (placement.StartsWith("fault_", StringComparison.Ordinal)) return;
         if (name == nameof(AdsTracking.LogAdInterEligible)) GameInterstitials++;
         else if (name == nameof(AdsTracking.LogAdAOADisplayed)) GameAoa++;
@@ -115,10 +123,19 @@ internal sealed class FaultSession
             if (drainUntil == double.MaxValue)
             {
                 if (_now > MaxSessionSeconds) Cut = true;
-                if (Cut) drainUntil = _now + DrainSeconds;
-                else 
-if (Flows.Count < _flowsWanted) MaybeStartFlow();
-                else drainUntil = _now + DrainSeconds;
+                if (!Cut && Flows.Count < _flowsWanted) MaybeStartFlow();
+                else
+                {
+                    // The drain: the faults of the moment end, so what waits on them can finish.
+                    drainUntil = _now + DrainSeconds;
+                    host.NetworkReachable = true;
+                    if (_focusBackAt >= 0)
+                    {
+                        host.SetPause(false);
+                        host.SetFocus(true);
+                        _focusBackAt = -1;
+                    }
+                }
             }
         }
         // Whatever was lost or cut off is given back before the end, so nothing waits on it.
@@ -164,7 +181,7 @@ if (Flows.Count < _flowsWanted) MaybeStartFlow();
         return string.Create(System.Globalization.CultureInfo.InvariantCulture,
             $"at {_now:0} s: scene {SceneManager.GetActiveScene().name}, level {UserData.CurrentLevel}, won {_bot.LevelsWon}, punches {_bot.Punches}, ad showing {Ads?.IsAdShowing}, " +
             $"overlay {AdServer.Showing?.Kind.ToString() ?? "none"}, time scale {Time.timeScale}, punch end {punch?.IsEndGame} busy {punch?.IsBusy}, " +
-            $"transition {Transition.Instance?.IsShowing}, buttons [{string.Join(", ", texts)}]");
+            $"transition {Transition.Instance?.IsShowing}, buttons [{string.Join(", ", texts)}]; before: {string.Join(" ", _recent)}");
     }
 
     private void Flap(TestHost host, bool starting)
@@ -176,12 +193,14 @@ if (Flows.Count < _flowsWanted) MaybeStartFlow();
             host.SetFocus(false);
             host.SetPause(true);
             FocusLosses++;
+            Note("focus-lost");
             _focusBackAt = _now + 0.2 + _rng.NextDouble() * 8;
         }
         else if (_focusBackAt >= 0 && _now >= _focusBackAt)
         {
             host.SetPause(false);
             host.SetFocus(true);
+            Note("focus-back");
             _focusBackAt = -1;
             _nextFocusAt = _now + 5 + _rng.NextDouble() * 40;
         }
