@@ -35,7 +35,8 @@ internal sealed class FaultSession
 
     private void Note(string what)
     {
-        if (_recent.Count == 12) _recent.Dequeue();
+        // The first things after the last win: what the game did as the stretch without a win began.
+        if (_recent.Count >= 16) return;
         _recent.Enqueue(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{_now:0.0}:{what}"));
     }
 
@@ -158,6 +159,8 @@ internal sealed class FaultSession
             _lastWinAt = _now;
             _wonBefore = _bot.LevelsWon;
             _stuckNoted = false;
+            _recent.Clear();
+            Note("win");
         }
         else if (!_stuckNoted && _now - _lastWinAt > 120)
         {
