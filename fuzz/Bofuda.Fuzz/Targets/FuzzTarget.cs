@@ -13,8 +13,10 @@ public abstract class FuzzTarget : IDisposable
     public abstract string Kind { get; }
 
     /// <summary>A scratch folder of this target's own, made on first use and removed on dispose.</summary>
-    protected string Work => _work ??= Directory.CreateDirectory(
-        Path.Combine(Path.GetTempPath(), "bofuda-fuzz-" + Kind + "-" + Environment.ProcessId + "-" + Guid.NewGuid().ToString("N")[..8])).FullName;
+    /// (BOFUDA_FUZZ_WORK names the parent folder: the fuzz script keeps it beside its findings.)
+    protected string Work => _work ??= Directory.CreateDirectory(Path.Combine(
+        Environment.GetEnvironmentVariable("BOFUDA_FUZZ_WORK") is { Length: > 0 } parent ? parent : Path.GetTempPath(),
+        "bofuda-fuzz-" + Kind + "-" + Environment.ProcessId + "-" + Guid.NewGuid().ToString("N")[..8])).FullName;
 
     public abstract void Run(byte[] input);
 
@@ -32,16 +34,20 @@ public abstract class FuzzTarget : IDisposable
         if (!condition) throw new FuzzFault(what);
     }
 
-    /// <summary>A report line for a rejected file must name the file and the place in it (a line, a field, an entry).</summary>
+    /// <summary>
+    /// A report line for a rejected file must name the file and the place in it (a line, a field,
+    /// an entry, or the whole file when it holds no object at all), on one line.
+    /// </summary>
     protected static void CheckReport(string? line, string file, string what)
     {
         Check(line is not null, what + ": nothing was reported");
         Check(line!.Contains(file, StringComparison.Ordinal), what + ": the report does not name the file: " + line);
         Check(Place.IsMatch(line), what + ": the report does not name the place: " + line);
+        Check(!line.Contains('\n') && !line.Contains('\r'), what + ": the report is not one line: " + line);
     }
 
     private static readonly System.Text.RegularExpressions.Regex Place =
-        new(@"line \d+|LineNumber: \d+|field \S|entry \S|\bKey: \S", System.Text.RegularExpressions.RegexOptions.CultureInvariant);
+        new(@"line \d+|field \S|entry \S|not a JSON object", System.Text.RegularExpressions.RegexOptions.CultureInvariant);
 
     /// <summary>Every target, by kind.</summary>
     public static FuzzTarget Create(string kind) => kind switch

@@ -54,6 +54,9 @@ public sealed class PrefsTarget : FuzzTarget
         string log = Debug.logFilePath ?? Path.Combine(dir, "logs", "player.log");
         using var stream = new FileStream(log, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
         using var reader = new StreamReader(stream);
-        return reader.ReadToEnd().Split('\n').Where(l => l.Contains(" [error] ", StringComparison.Ordinal) || l.Contains(" [exception] ", StringComparison.Ordinal)).ToArray();
+        string[] lines = reader.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        // Every line of the log starts with its time: a line that does not is the rest of a message broken in two.
+        Check(lines.All(l => char.IsAsciiDigit(l[0])), "a log line broke over several lines: " + string.Join(" | ", lines));
+        return lines.Where(l => l.Contains(" [error] ", StringComparison.Ordinal) || l.Contains(" [exception] ", StringComparison.Ordinal)).ToArray();
     }
 }

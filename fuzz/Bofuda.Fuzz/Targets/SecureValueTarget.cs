@@ -66,7 +66,8 @@ public sealed class SecureValueTarget : FuzzTarget
         else if (expected is not null) Check(Equals(value, expected), $"read {value}, expected {expected}");
         Check(PlayerPrefs.GetString(name) == stored, "reading the value changed the stored entry");
 
-        if (errors.Count == 0)
+        // An empty string is stored as no value (it reads as the default), so it has no round trip.
+        if (errors.Count == 0 && value is not "")
         {
             Write(type, value);
             (object again, _, _) = ReadAs(type, Again);
@@ -119,8 +120,7 @@ public sealed class SecureValueTarget : FuzzTarget
             case 4: SecureData.SetULong(Again, (ulong)value); break;
             case 5: SecureData.SetFloat(Again, (float)value); break;
             case 6: SecureData.SetDouble(Again, (double)value); break;
-            // An empty string is stored as no value, which reads as the default.
-            case 7: SecureData.SetString(Again, (string)value is "" ? "fallback" : (string)value); break;
+            case 7: SecureData.SetString(Again, (string)value); break;
             case 8: SecureData.SetEnum(Again, (CurrencyTypeStandIn)value); break;
             case 9: SecureData.SetDateTime(Again, (DateTime)value); break;
             default: SecureData.SetTimeSpan(Again, (TimeSpan)value); break;

@@ -49,6 +49,12 @@ public static class LevelTemplates
             return null;
         }
 
+        if (BadText(utf8) is { } bad)
+        {
+            Debug.LogError($"[Levels] {file}: {bad}; the level is not built.");
+            return null;
+        }
+
         JsonDocument document;
         try
         {
@@ -82,6 +88,41 @@ public static class LevelTemplates
                 return null;
             }
         }
+    }
+
+    /// <summary>
+    /// The place of the first name or string that is not text (bytes that are not UTF-8, an
+    /// escaped lone surrogate), or null. The document decodes them only when they are read,
+    /// which would fail far from the file with no place; malformed JSON is left to the parse.
+    /// </summary>
+    private static string? BadText(byte[] utf8)
+    {
+        var reader = new Utf8JsonReader(utf8, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        try
+        {
+            while (reader.Read())
+            {
+                if (reader.TokenType is not (JsonTokenType.PropertyName or JsonTokenType.String)) continue;
+                try
+                {
+                    reader.GetString();
+                }
+                catch (InvalidOperationException e)
+                {
+                    int start = (int)reader.TokenStartIndex;
+                    int line = 1, lineStart = 0;
+                    for (int i = 0; i < start; i++)
+                        if (utf8[i] == (byte)'\n') { line++; lineStart = i + 1; }
+                    string what = reader.TokenType == JsonTokenType.PropertyName ? "a name" : "a string";
+                    return $"line {line}, column {start - lineStart + 1}: {what} that is not text ({e.Message.TrimEnd('.')})";
+                }
+            }
+        }
+        catch (JsonException)
+        {
+            // Reported by the parse, with its line.
+        }
+        return null;
     }
 
     private static string FirstSentence(string message)
