@@ -81,7 +81,7 @@ public sealed class RemoteConfigTarget : FuzzTarget
     private static Dictionary<string, string>? ExpectedValues(byte[] input)
     {
         ReadOnlySpan<byte> span = input;
-        if (span.StartsWith("\xEF\xBB\xBF"u8)) span = span[3..];
+        if (span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) span = span[3..];
         if (span.Trim(" \t\r\n"u8).IsEmpty) return new Dictionary<string, string>(StringComparer.Ordinal);
         try
         {

@@ -288,9 +288,13 @@ public static class Resources
         }
     }
 
+    /// <summary>The reader's message without its position details, on one line (it quotes the text it choked on, line breaks included).</summary>
     private static string FirstSentence(string message)
     {
         int cut = message.IndexOf(" Path:", StringComparison.Ordinal);
-        return cut > 0 ? message[..cut].TrimEnd() : message;
+        string first = cut > 0 ? message[..cut].TrimEnd() : message;
+        var text = new System.Text.StringBuilder(first.Length);
+        foreach (char c in first) text.Append(char.IsControl(c) ? ' ' : c);
+        return text.ToString();
     }
 }

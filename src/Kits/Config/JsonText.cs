@@ -46,11 +46,17 @@ internal static class JsonText
         return text[..end].Count((byte)'\n') + 1;
     }
 
-    /// <summary>The reader's message without its trailing position details.</summary>
+    /// <summary>
+    /// The reader's message without its trailing position details, on one line: the reader quotes
+    /// the text it choked on, line breaks included, and a log line must stay one line.
+    /// </summary>
     public static string FirstSentence(string message)
     {
         int cut = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
         if (cut < 0) cut = message.IndexOf(" Path:", StringComparison.Ordinal);
-        return (cut > 0 ? message[..cut] : message).TrimEnd(' ', '|', '.');
+        string first = cut > 0 ? message[..cut] : message;
+        var text = new StringBuilder(first.Length);
+        foreach (char c in first) text.Append(char.IsControl(c) ? ' ' : c);
+        return text.ToString().TrimEnd(' ', '|', '.');
     }
 }

@@ -132,6 +132,9 @@ public static class LevelTemplates
             int cut = message.IndexOf(tail, StringComparison.Ordinal);
             if (cut > 0) message = message[..cut];
         }
-        return message.TrimEnd('.', ' ');
+        // The reader quotes the text it choked on, line breaks included: the log line stays one line.
+        var text = new System.Text.StringBuilder(message.Length);
+        foreach (char c in message) text.Append(char.IsControl(c) ? ' ' : c);
+        return text.ToString().TrimEnd('.', ' ');
     }
 }
