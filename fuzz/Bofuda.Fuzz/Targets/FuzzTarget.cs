@@ -20,6 +20,9 @@ public abstract class FuzzTarget : IDisposable
 
     public abstract void Run(byte[] input);
 
+    /// <summary>The report of the last input that was rejected (regression tests check its wording).</summary>
+    public string? LastReport { get; private set; }
+
     public virtual void Dispose()
     {
         if (_work is null) return;
@@ -38,8 +41,9 @@ public abstract class FuzzTarget : IDisposable
     /// A report line for a rejected file must name the file and the place in it (a line, a field,
     /// an entry, or the whole file when it holds no object at all), on one line.
     /// </summary>
-    protected static void CheckReport(string? line, string file, string what)
+    protected void CheckReport(string? line, string file, string what)
     {
+        LastReport = line;
         Check(line is not null, what + ": nothing was reported");
         Check(line!.Contains(file, StringComparison.Ordinal), what + ": the report does not name the file: " + line);
         Check(Place.IsMatch(line), what + ": the report does not name the place: " + line);

@@ -18,6 +18,9 @@ public sealed class LevelTarget : FuzzTarget
 
     public override string Kind => "level";
 
+    /// <summary>Inputs that built a level (the rest were rejected): a generator that builds none tests only the rejections.</summary>
+    public int Built { get; private set; }
+
     public override void Run(byte[] input)
     {
         if (_host is null)
@@ -39,6 +42,7 @@ public sealed class LevelTarget : FuzzTarget
             CheckReport(errors[0], file, "a level that was not built");
             return;
         }
+        Built++;
         try
         {
             Check(errors.Count == 0, "a level was built with errors: " + string.Join(" | ", errors));
