@@ -107,5 +107,11 @@ public sealed class KitSectionReader
         return fallback;
     }
 
-    private static string Shorten(string raw) => raw.Length <= 60 ? raw : raw[..57] + "...";
+    /// <summary>The value as the file writes it, on one line (a list or object may span several) and cut short.</summary>
+    private static string Shorten(string raw)
+    {
+        var text = new System.Text.StringBuilder(Math.Min(raw.Length, 60));
+        foreach (char c in raw.Length <= 60 ? raw : raw[..57]) text.Append(char.IsControl(c) ? ' ' : c);
+        return raw.Length <= 60 ? text.ToString() : text.Append("...").ToString();
+    }
 }

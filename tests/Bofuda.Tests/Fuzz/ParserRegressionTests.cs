@@ -30,6 +30,8 @@ public sealed class ParserRegressionTests
         { "remote-config", "{\"a\": tru\n}", ": line 1, field a: malformed JSON ('tru }' is an invalid JSON literal" },
         // A section name that is not text was blamed on the section before it, with no line.
         { "kits", "{\"a\": {},\n \"\\ud800\": {}}", ": line 2, a name: malformed JSON (Cannot read incomplete UTF-16" },
+        // A knob's value is quoted as the file writes it: a list over two lines broke the line.
+        { "kits", "{\"remoteConfig\": {\"latencyMs\": [1,\n2]}}", ": line 1, field remoteConfig.latencyMs: expected a whole number from 0 to 600000, found [1, 2];" },
         { "kits", "{\"remoteConfig\": tru\n}", ": line 1, field remoteConfig: malformed JSON ('tru }' is an invalid JSON literal" },
         { "settings", "tru\n", ": line 1: 'tru ' is an invalid JSON literal" },
     };
