@@ -1,5 +1,12 @@
 using System.Text;
 using Bofuda.Fuzz.Targets;
+using Bofuda.Tests.Kits;
+using Engine.Testing;
+using Kits.Analytics;
+using Kits.Config;
+using Kits.Remote;
+using Kits.Threading;
+using Zarq;
 
 namespace Bofuda.Tests.Fuzz;
 
@@ -43,6 +50,24 @@ public sealed class ParserRegressionTests
         using FuzzTarget target = FuzzTarget.Create(kind);
         target.Run(Bytes(input));
         Assert.True(target.LastReport?.Contains(place, StringComparison.Ordinal), target.LastReport);
+    }
+
+    [Fact]
+    public void A_remote_value_over_several_lines_is_reported_wrong_on_one_line()
+    {
+        using TestHost host = TestHost.Start();
+        var log = new CapturedLog();
+        KitSettings.Get<AnalyticsKitSettings>().DependencyCheckDelayMs = 0;
+        KitSettings.Get<RemoteConfigKitSettings>().LatencyMs = 0;
+        Excutor.Instance!.Preload();
+        // The service keeps a list value as the file writes it, line breaks included.
+        File.WriteAllText(Path.Combine(host.DataDirectory, RemoteConfigService.FileName), "{ \"rating_location\": [1,\n2] }");
+        RemoteConfig remote = RemoteConfig.Instance!;
+        for (int i = 0; i < 600 && KitWorker.WaitIdle(Signals.Timeout) && remote.GetConfigValue("rating_location").StringValue.Length == 0; i++) host.Step();
+        host.Step(2);
+
+        Assert.Equal(0, remote.GetLong("rating_location"));
+        Assert.Equal(["[FIREBASE-Remote] Wrong value for key=rating_location: [[1, 2]] is not a whole number; it reads as 0."], log.Errors());
     }
 
     /// <summary>The input's text as UTF-8, except that "\xHH" stands for the byte HH (for bytes that are not UTF-8).</summary>
