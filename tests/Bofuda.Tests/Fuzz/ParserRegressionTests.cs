@@ -30,6 +30,8 @@ public sealed class ParserRegressionTests
         // A number past the float range: the level was built, and then threw every frame it ran.
         { "level", "{ \"parts\": [ { \"objects\": [ { \"template\": \"EnemyHumanoid\", \"position\": [1e49, 0, 6] } ] } ] }",
             ": line 1, parts[0].objects[0].position: [1e49, 0, 6] is not a position [x, y, z] of finite numbers" },
+        // A name the file gives is part of the place: one with a line break broke the line.
+        { "level", "{\"p\\nts\": []}", ": line 1, ['p ts']: unknown key 'p ts'" },
         { "level", "{\"parts\": [ tru\n]}", ": line 1, column 16: malformed JSON: 'tru ]}' is an invalid JSON literal" },
         // An escaped lone surrogate: no line, and the name "" read as no name.
         { "remote-config", "{\"\\ud800\": 1}", ": line 1, a key: malformed JSON (Cannot read incomplete UTF-16" },

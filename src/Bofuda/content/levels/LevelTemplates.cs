@@ -78,13 +78,13 @@ public static class LevelTemplates
                 JsonPlaces places = JsonPlaces.Map(utf8, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
                 int line = places.LineOf(e.path);
                 string place = (line > 0 ? $"line {line}" : "line ?") + (e.path.Length > 0 ? ", " + e.path : "");
-                Debug.LogError($"[Levels] {file}: {place}: {e.Message}; the level is not built.");
+                Debug.LogError($"[Levels] {file}: {OneLine(place)}: {OneLine(e.Message)}; the level is not built.");
                 return null;
             }
             catch (Exception e)
             {
                 // A template or component that fails while it is set up: still one line, and no level.
-                Debug.LogError($"[Levels] {file}: {e.GetType().Name}: {e.Message}; the level is not built.");
+                Debug.LogError($"[Levels] {file}: {e.GetType().Name}: {OneLine(e.Message)}; the level is not built.");
                 return null;
             }
         }
@@ -132,9 +132,17 @@ public static class LevelTemplates
             int cut = message.IndexOf(tail, StringComparison.Ordinal);
             if (cut > 0) message = message[..cut];
         }
-        // The reader quotes the text it choked on, line breaks included: the log line stays one line.
-        var text = new System.Text.StringBuilder(message.Length);
-        foreach (char c in message) text.Append(char.IsControl(c) ? ' ' : c);
-        return text.ToString().TrimEnd('.', ' ');
+        return OneLine(message).TrimEnd('.', ' ');
+    }
+
+    /// <summary>
+    /// Text from the file in a log line (the reader quotes what it choked on, names and paths come
+    /// from the file), line breaks included: the line stays one line.
+    /// </summary>
+    private static string OneLine(string text)
+    {
+        var b = new System.Text.StringBuilder(text.Length);
+        foreach (char c in text) b.Append(char.IsControl(c) ? ' ' : c);
+        return b.ToString();
     }
 }
