@@ -180,7 +180,7 @@ public static class RemoteConfigService
         }
     }
 
-    private static string Field(string key) => key.Length > 0 ? "field " + key : "field \"\"";
+    private static string Field(string key) => key.Length > 0 ? "field " + JsonText.OneLine(key) : "field \"\"";
 
     private static void EnsureLoaded(string dataDir)
     {

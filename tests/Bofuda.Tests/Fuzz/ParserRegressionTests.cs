@@ -43,6 +43,11 @@ public sealed class ParserRegressionTests
         { "kits", "{\"remoteConfig\": {\"latencyMs\": [1,\n2]}}", ": line 1, field remoteConfig.latencyMs: expected a whole number from 0 to 600000, found [1, 2];" },
         { "kits", "{\"remoteConfig\": tru\n}", ": line 1, field remoteConfig: malformed JSON ('tru }' is an invalid JSON literal" },
         { "settings", "tru\n", ": line 1: 'tru ' is an invalid JSON literal" },
+        // Names from the file in the place: one with a line break broke the line.
+        { "settings", "{\"a\\nb\": 1}", ": line 1, field ['a b']: The JSON property 'a b' could not be mapped" },
+        { "kits", "{\"consent\": {\"autoAnswer\": \"a\\nb\"}}", ": line 1, field consent.autoAnswer: expected \"accept\", \"decline\", \"ask\" or \"\", found \"a b\";" },
+        { "kits", "{\"remoteConfig\": {\"a\\nb\": 1}}", ": line 1, field remoteConfig.a b: not a knob of this kit; ignored." },
+        { "remote-config", "{\"a\\nb\": tru}", ": line 1, field a b: malformed JSON ('tru}' is an invalid JSON literal" },
     };
 
     [Theory]
