@@ -77,11 +77,9 @@ public sealed class SecureValueTarget : FuzzTarget
 
     private static readonly object[] Defaults =
     {
-        true, -12345, 12345u, -1234567890123L, 1234567890123UL, -1.25f, 2.5e-300, "fallback", (CurrencyTypeStandIn)99,
+        true, -12345, 12345u, -1234567890123L, 1234567890123UL, -1.25f, 2.5e-300, "fallback", (CurrencyType)99,
         new DateTime(2001, 2, 3, 4, 5, 6, DateTimeKind.Utc), TimeSpan.FromSeconds(-7),
     };
-
-    private enum CurrencyTypeStandIn { Cash = 0, Gem = 1, Ticket = 2, Coin = 3 }
 
     private (object value, object fallback, object? expected) Read(int type, int mode, byte[] payload)
     {
@@ -102,7 +100,7 @@ public sealed class SecureValueTarget : FuzzTarget
             5 => SecureData.GetFloat(key, (float)d),
             6 => SecureData.GetDouble(key, (double)d),
             7 => (object?)SecureData.GetString(key, (string)d) ?? "<null>",
-            8 => SecureData.GetEnum(key, (CurrencyTypeStandIn)d),
+            8 => SecureData.GetEnum(key, (CurrencyType)d),
             9 => SecureData.GetDateTime(key, (DateTime)d),
             _ => SecureData.GetTimeSpan(key, (TimeSpan)d),
         };
@@ -121,7 +119,7 @@ public sealed class SecureValueTarget : FuzzTarget
             case 5: SecureData.SetFloat(Again, (float)value); break;
             case 6: SecureData.SetDouble(Again, (double)value); break;
             case 7: SecureData.SetString(Again, (string)value); break;
-            case 8: SecureData.SetEnum(Again, (CurrencyTypeStandIn)value); break;
+            case 8: SecureData.SetEnum(Again, (CurrencyType)value); break;
             case 9: SecureData.SetDateTime(Again, (DateTime)value); break;
             default: SecureData.SetTimeSpan(Again, (TimeSpan)value); break;
         }
