@@ -121,7 +121,7 @@ public sealed class DebugToolsTests : IDisposable
         ZarqConfig.CheatEnable = true;
         Boot();
         Press(DebugTools.ConsoleKey);
-        _host.Advance(8f); // past the boot's delayed work
+        _host.Advance(15f); // past the boot's delayed work (the notification service starts a second after the game scene)
         long before = GC.GetAllocatedBytesForCurrentThread();
         _host.Step(120);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
