@@ -47,6 +47,7 @@ internal static class Program
             Title = "Bofuda",
             Clock = fastClock,
             HeadlessFrameRate = cl.Fast ? 0 : 60,
+            FirstFramePresented = LaunchMarker.Enabled ? LaunchMarker.FirstFrame : null,
         };
         var host = new EngineHost(options, o => new WindowPlatform(o));
         try
@@ -104,6 +105,7 @@ internal static class Program
         if (cl.Debug) ZarqConfig.CheatEnable = ZarqConfig.LogEnable = true;
         SplashScene.Register();
         GameScene.Register();
+        if (LaunchMarker.Enabled) LaunchMarker.WatchSplash(SceneDefine.SplashScene);
         // The boot preloads the services (the advertising manager among them, so consent is
         // asked at start) before the first scene is built; the splash then makes the sounds
         // before the game scene comes in, so the first punch has no hitch.

@@ -43,9 +43,24 @@ public sealed class InternetChecking : SingletonBehaviourDontDestroy<InternetChe
         float timeScale = Time.timeScale;
         Time.timeScale = 0f;
         LoadingMask.Instance?.Show(NoInternetText);
-        while (Application.internetReachability == NetworkReachability.NotReachable) yield return null;
+        while (Application.internetReachability == NetworkReachability.NotReachable)
+        {
+            // The mask and the clock are shared (the consent flow and the ads use them too): one
+            // that ends while the network is still gone must not unfreeze the game. What it set
+            // the time scale to is the value to restore.
+            if (Time.timeScale != 0f)
+            {
+                timeScale = Time.timeScale;
+                Time.timeScale = 0f;
+            }
+            if (LoadingMask.instance is { } mask && !ShowsNoInternet(mask)) mask.Show(NoInternetText);
+            yield return null;
+        }
         Time.timeScale = timeScale;
         LoadingMask.Instance?.Hide();
         Invoke(nameof(LoopChecking), PollSeconds);
     }
+
+    private static bool ShowsNoInternet(LoadingMask mask) =>
+        mask.mainUI != null && mask.mainUI.activeSelf && (mask.contentText == null || mask.contentText.text == NoInternetText);
 }

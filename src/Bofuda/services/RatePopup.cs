@@ -47,10 +47,19 @@ public sealed class RatePopup : SingletonBehaviourResourcesDontDestroy<RatePopup
     {
         RemoteConfig.AddDefault("rating_popup", CanShow);
         RemoteConfig.AddDefault("rating_location", showAtSesionTimes);
+        // The home screen may make the popup and ask at once (its first visit comes before the
+        // popup's preload): values already fetched count from now, not from the next frame.
+        if (RemoteConfig.Instance is { } remote)
+        {
+            CanShow = remote.GetBool("rating_popup");
+            showAtSesionTimes = ClampToInt(remote.GetLong("rating_location"));
+        }
         RemoteConfig.GetBoolAsync("rating_popup", value => CanShow = value);
-        RemoteConfig.GetLongAsync("rating_location", value => showAtSesionTimes = (int)Math.Clamp(value, int.MinValue, int.MaxValue));
+        RemoteConfig.GetLongAsync("rating_location", value => showAtSesionTimes = ClampToInt(value));
         if (mainPopup != null) mainPopup.SetActive(false);
     }
+
+    private static int ClampToInt(long value) => (int)Math.Clamp(value, int.MinValue, int.MaxValue);
 
     protected override void Start()
     {

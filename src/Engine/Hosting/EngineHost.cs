@@ -95,6 +95,7 @@ public sealed class EngineHost
                 if (_options.Frames is { } max && frame >= max) break;
                 EngineLoop.Frame();
                 frame++;
+                if (frame == 1) _options.FirstFramePresented?.Invoke();
                 if (_lowMemoryPending)
                 {
                     _lowMemoryPending = false;

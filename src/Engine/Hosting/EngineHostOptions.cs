@@ -35,4 +35,7 @@ public sealed class EngineHostOptions
 
     /// <summary>Pace a headless run to real time at this rate; 0 runs as fast as it can.</summary>
     public int HeadlessFrameRate { get; init; } = 60;
+
+    /// <summary>Called once, right after the first frame is presented (a launch-time marker).</summary>
+    public Action? FirstFramePresented { get; init; }
 }

@@ -104,4 +104,32 @@ public sealed class InternetCheckingTests : IDisposable
         _host.Step();
         Assert.False(_host.NetworkReachable);
     }
+
+    [Fact]
+    public void A_consent_phase_that_ends_while_the_network_is_gone_leaves_the_game_frozen_and_its_time_scale_comes_back_with_the_network()
+    {
+        // As at an offline start: the consent phase has begun (it shares the mask and the clock:
+        // time scale 0, an empty mask) when the first poll finds no network.
+        Time.timeScale = 0f;
+        LoadingMask.Instance!.Show("");
+        _host.NetworkReachable = false;
+        Start(playOffline: false);
+        Assert.Equal("NO INTERNET..", MaskText);
+
+        // It ends while the network is still gone: it sets the time scale to 1 and hides the mask.
+        Time.timeScale = 1f;
+        LoadingMask.Instance!.Hide();
+        _host.Step();
+        Assert.Equal(0f, Time.timeScale);
+        Assert.Equal("NO INTERNET..", MaskText);
+        LoadingMask.Instance!.Show("");
+        _host.Step();
+        Assert.Equal("NO INTERNET..", MaskText);
+
+        // Back online, the game runs at the scale the consent phase left, not the 0 it had at the loss.
+        _host.NetworkReachable = true;
+        _host.Step();
+        Assert.Equal(1f, Time.timeScale);
+        Assert.Null(MaskText);
+    }
 }

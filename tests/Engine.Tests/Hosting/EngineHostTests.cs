@@ -30,7 +30,12 @@ public sealed class EngineHostTests : IDisposable
     {
         Quitter.quits = 0;
         int quitting = 0;
-        var host = new EngineHost(new EngineHostOptions { Headless = true, Frames = frames, DataDirectory = _dir, Clock = new ManualClock() });
+        var presented = new List<int>();
+        var host = new EngineHost(new EngineHostOptions
+        {
+            Headless = true, Frames = frames, DataDirectory = _dir, Clock = new ManualClock(),
+            FirstFramePresented = () => presented.Add(Time.frameCount),
+        });
         int code = host.Run(() =>
         {
             Debug.consoleEnabled = false;
@@ -47,6 +52,7 @@ public sealed class EngineHostTests : IDisposable
 
         Assert.Equal(0, code);
         Assert.Equal(expectedFrames, host.FramesRun);
+        Assert.Equal([1], presented); // the launch marker's hook: once, after the first frame
         Assert.Equal("Splash", SceneManager.GetActiveScene().name);
         Assert.Equal(1, quitting);
         Assert.Equal(quitEarly ? 1 : 0, Quitter.quits);
