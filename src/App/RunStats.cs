@@ -100,11 +100,13 @@ internal sealed class RunStats : Behaviour
             .Append(",\"heap\":").Append(GC.GetTotalMemory(false))
             .Append(",\"rss\":").Append(Environment.WorkingSet)
             .Append(",\"objects\":").Append(EngineCounts.GameObjects())
+            .Append(",\"persistent\":").Append(EngineCounts.PersistentGameObjects())
             .Append(",\"bodies\":").Append(EngineCounts.PhysicsBodies())
             .Append(",\"adsStarted\":").Append(_adsStarted)
             .Append(",\"adsFinished\":").Append(_adsFinished)
             .Append(",\"adShowing\":").Append(_adShowing ? "true" : "false")
             .Append(",\"gcs\":").Append(GC.CollectionCount(0))
+            .Append(",\"roots\":\"").Append(EngineCounts.PersistentRoots()).Append('"')
             .Append('}');
         _out.WriteLine(_line.ToString());
         _frames = 0;

@@ -236,14 +236,18 @@ public sealed class AutoplayBot : Behaviour
                     living++;
                     Vector3 at = AimPointOf(o);
                     names.Append(' ').Append(o.name).Append(o.gameObject.activeInHierarchy ? "" : "(inactive)")
+                        .Append(o.transform.parent is { } up ? "<" + up.name : "").Append(o.IsDead ? "(health 0)" : "")
                         .Append(string.Format(CultureInfo.InvariantCulture, "@({0:0.0},{1:0.0},{2:0.0})x{3}", at.X, at.Y, at.Z, Attempts(o)));
                 }
                 sb.Append(" living=").Append(living).Append(names);
+                CheeseCtrl? cheese = part.GetComponentInChildren<CheeseCtrl>(false);
+                if (cheese is not null && cheese)
+                    sb.Append(" cheese=").Append(cheese.EnemyHumanoids.Count).Append(cheese.IsInvoking() ? "/popping" : "/idle");
             }
             else sb.Append(" part=inactive");
         }
         else sb.Append(" level=none");
-        sb.Append(" level#=").Append(UserData.CurrentLevel).Append(" won=").Append(LevelsWon);
+        sb.Append(" glove=").Append(UserData.GetEquipGlove()).Append(" level#=").Append(UserData.CurrentLevel).Append(" won=").Append(LevelsWon);
         return sb.ToString();
     }
 
