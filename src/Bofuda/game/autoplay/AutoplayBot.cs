@@ -235,6 +235,15 @@ public sealed class AutoplayBot : Behaviour
                     if (o is null || !o || o.Dead) continue;
                     living++;
                     Vector3 at = AimPointOf(o);
+                    if (Camera.main is { } cam && cam)
+                    {
+                        // What a tap on it hits first: something in the way turns every punch short.
+                        Vector3 sp = cam.WorldToScreenPoint(at);
+                        Ray ray = cam.ScreenPointToRay(new Vector2(sp.X, sp.Y));
+                        if (Physics.Raycast(ray, out RaycastHit hit, float.PositiveInfinity, punch is not null && punch ? punch.targetLayer : ~0))
+                            names.Append(" tap->").Append(hit.collider ? hit.collider.name : "?")
+                                .Append(string.Format(CultureInfo.InvariantCulture, "@({0:0.0},{1:0.0},{2:0.0})", hit.point.X, hit.point.Y, hit.point.Z));
+                    }
                     names.Append(' ').Append(o.name).Append(o.gameObject.activeInHierarchy ? "" : "(inactive)")
                         .Append(o.transform.parent is { } up ? "<" + up.name : "").Append(o.IsDead ? "(health 0)" : "")
                         .Append(string.Format(CultureInfo.InvariantCulture, "@({0:0.0},{1:0.0},{2:0.0})x{3}", at.X, at.Y, at.Z, Attempts(o)));
