@@ -23,6 +23,9 @@ public sealed class AutoplayBot : Behaviour
     /// <summary>Game time to let a hit play out before the next punch.</summary>
     public float settleSeconds = 0.35f;
 
+    /// <summary>Up to this much game time is added to each wait, drawn from the seeded stream.</summary>
+    public float settleJitterSeconds = 0.3f;
+
     /// <summary>Quit the app once this many levels are won (0: play on).</summary>
     public int levelsToWin;
 
@@ -93,8 +96,10 @@ public sealed class AutoplayBot : Behaviour
         {
             InputInjector.PointerUp(_pressAt);
             _released = true;
-            // The punch controller sees the release next frame; wait for the flight from then.
-            _settleUntil = Time.time + settleSeconds;
+            // The punch controller sees the release next frame; wait for the flight from then. A
+            // little play in the wait keeps the punches from falling in step with something that
+            // moves on a fixed beat (an idle sway, a swing, the cheese pops) and missing every time.
+            _settleUntil = Time.time + settleSeconds + Engine.Random.Range(0f, settleJitterSeconds);
             return;
         }
         if (_quitAt >= 0f)
@@ -219,7 +224,14 @@ public sealed class AutoplayBot : Behaviour
         if (Transition.Instance is { } t && t) sb.Append(" transition=").Append(t.IsShowing ? "showing" : "hidden").Append('/').Append(t.State);
         if (AdsManager.Initialized && AdsManager.Instance is { } ads && ads) sb.Append(" adShowing=").Append(ads.IsAdShowing);
         PunchCtrl? punch = PunchCtrl.Initialized ? PunchCtrl.Instance : null;
-        if (punch is not null && punch) sb.Append(" punch=").Append(punch.IsEndGame ? "endGame" : punch.IsBusy ? "busy" : "idle");
+        if (punch is not null && punch)
+        {
+            sb.Append(" punch=").Append(punch.IsEndGame ? "endGame" : punch.IsBusy ? "busy" : "idle");
+            if (punch.IsBusy && punch.handScale is { } hand && hand)
+                sb.Append(string.Format(CultureInfo.InvariantCulture, " glove@({0:0.00},{1:0.00},{2:0.00}) to({3:0.00},{4:0.00},{5:0.00}) home({6:0.00},{7:0.00},{8:0.00}) active={9} dt={10:0.####}",
+                    hand.position.X, hand.position.Y, hand.position.Z, punch.HitPosition.X, punch.HitPosition.Y, punch.HitPosition.Z,
+                    punch.OriginHandPosition.X, punch.OriginHandPosition.Y, punch.OriginHandPosition.Z, punch.isActiveAndEnabled, Time.deltaTime));
+        }
         else sb.Append(" punch=none");
         LevelCtrl? level = _spawner ? _spawner!.SpawnedLevel : null;
         if (level is not null && level)
