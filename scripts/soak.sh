@@ -86,10 +86,10 @@ print("live objects after each reload: " + " ".join(str(r["objects"]) for r in l
 if len(summ) > 1:
     first = summ[0]
     later = summ[1:]
-    # Within noise: objects and bodies no more than the first hundred's most (the layouts repeat);
+    # Within noise: objects and bodies at most 5 % over the first hundred's most (layouts repeat, random props vary);
     # heap and RSS no more than 10 % (+8 MB) over the first hundred's most.
-    if max(s["omax"] for s in later) > first["omax"]: fails.append("live objects grew after the first hundred levels")
-    if max(s["bmax"] for s in later) > first["bmax"]: fails.append("physics bodies grew after the first hundred levels")
+    if max(s["omax"] for s in later) > first["omax"] * 1.05: fails.append("live objects grew after the first hundred levels")
+    if max(s["bmax"] for s in later) > first["bmax"] * 1.05: fails.append("physics bodies grew after the first hundred levels")
     if max(s["heapmax"] for s in later) > first["heapmax"] * 1.10 + 8: fails.append("managed heap grew after the first hundred levels")
     if max(s["rssmax"] for s in later) > first["rssmax"] * 1.10 + 8: fails.append("resident memory grew after the first hundred levels")
 

@@ -259,6 +259,19 @@ public sealed class AutoplayBot : Behaviour
                     names.Append(' ').Append(o.name).Append(o.gameObject.activeInHierarchy ? "" : "(inactive)")
                         .Append(o.transform.parent is { } up ? "<" + up.name : "").Append(o.IsDead ? "(health 0)" : "")
                         .Append(string.Format(CultureInfo.InvariantCulture, "@({0:0.0},{1:0.0},{2:0.0})x{3}", at.X, at.Y, at.Z, Attempts(o)));
+                    if (o is EnemyHumanoid h && h.RagdollCtrl is { } rag && rag)
+                    {
+                        int on = 0, trig = 0, kin = 0, n = rag.AllBones.Count;
+                        foreach (var bone in rag.AllBones)
+                        {
+                            if (!bone) continue;
+                            if (bone.Col is { } bc && bc && bc.enabled && bc.gameObject.activeInHierarchy) on++;
+                            if (bone.Col is { } tc && tc && tc.isTrigger) trig++;
+                            if (bone.Rigid is { } rb && rb && rb.isKinematic) kin++;
+                        }
+                        names.Append(string.Format(CultureInfo.InvariantCulture, " bones={0}/{1} on, {2} trigger, {3} kinematic, health={4}, hooked={5}",
+                            on, n, trig, kin, h.Health, rag.OnTakeHit is not null));
+                    }
                 }
                 sb.Append(" living=").Append(living).Append(names);
                 CheeseCtrl? cheese = part.GetComponentInChildren<CheeseCtrl>(false);
