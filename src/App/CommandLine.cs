@@ -2,7 +2,7 @@ using System.Globalization;
 
 namespace Bofuda.App;
 
-/// <summary>The executable's options: window and data (<c>--headless</c>, <c>--frames N</c>, <c>--data-dir DIR</c>, <c>--screenshot FILE</c>), the game and its bot (<c>--autoplay</c>, <c>--level N</c>, <c>--levels N</c>, <c>--seed N</c>, <c>--fast</c>, <c>--sandbox</c>), the network (<c>--offline</c>), the debug tools (<c>--debug</c>), <c>--help</c>.</summary>
+/// <summary>The executable's options: window and data (<c>--headless</c>, <c>--frames N</c>, <c>--data-dir DIR</c>, <c>--screenshot FILE</c>), the game and its bot (<c>--autoplay</c>, <c>--level N</c>, <c>--levels N</c>, <c>--seed N</c>, <c>--fast</c>, <c>--stats FILE</c>, <c>--sandbox</c>), the network (<c>--offline</c>), the debug tools (<c>--debug</c>), <c>--help</c>.</summary>
 public sealed class CommandLine
 {
     public const string Usage = """
@@ -18,6 +18,8 @@ public sealed class CommandLine
           --levels N         quit after N levels are won
           --seed N           seed the game's random choices (punch sounds, the bot's picks)
           --fast             headless with a manual clock stepped as fast as the machine allows
+          --stats FILE       with --autoplay: append one JSON line per level to FILE (frame
+                             times, memory, live objects, ad flows; used by scripts/soak.sh)
           --sandbox          open the engine sandbox scene instead of the game
           --offline          start with the network switched off; in a window F9 switches
                              it off and on again
@@ -36,6 +38,7 @@ public sealed class CommandLine
     public int? Frames { get; private set; }
     public string? DataDirectory { get; private set; }
     public string? ScreenshotPath { get; private set; }
+    public string? StatsPath { get; private set; }
     public bool Help { get; private set; }
 
     // Game and bot options.
@@ -119,6 +122,12 @@ public sealed class CommandLine
                         if (!TakeValue(args, ref i, option, inline, out string value, out error)) return false;
                         result.AnalyticsReportDirectory = value;
                     }
+                    break;
+                }
+                case "--stats":
+                {
+                    if (!TakeValue(args, ref i, option, inline, out string value, out error)) return false;
+                    result.StatsPath = value;
                     break;
                 }
                 case "--screenshot":

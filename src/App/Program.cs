@@ -116,9 +116,11 @@ internal static class Program
         if (cl.Autoplay)
         {
             PlayUnattended();
-            AutoplayBot.Create(cl.Levels ?? 0);
+            AutoplayBot bot = AutoplayBot.Create(cl.Levels ?? 0);
+            if (cl.StatsPath is { } stats) RunStats.Attach(stats, bot);
         }
         else if (cl.Levels is not null) Console.Error.WriteLine("Option --levels counts levels won by --autoplay; without it the run goes on.");
+        else if (cl.StatsPath is not null) Console.Error.WriteLine("Option --stats records --autoplay runs; without it nothing is written.");
         SceneManager.LoadScene(SceneDefine.SplashScene);
     }
 }

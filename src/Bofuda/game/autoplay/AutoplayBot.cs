@@ -7,6 +7,7 @@ using Engine;
 using Engine.UI;
 using Zarq;
 using Zarq.Interactive;
+using Zarq.Api.Ads;
 
 namespace Corvane.Bofuda.Autoplay;
 
@@ -22,8 +23,17 @@ public sealed class AutoplayBot : Behaviour
     /// <summary>Game time to let a hit play out before the next punch.</summary>
     public float settleSeconds = 0.35f;
 
+    /// <summary>Up to this much game time is added to each wait, drawn from the seeded stream.</summary>
+    public float settleJitterSeconds = 0.3f;
+
     /// <summary>Quit the app once this many levels are won (0: play on).</summary>
     public int levelsToWin;
+
+    /// <summary>Game seconds (unscaled) without a punch, a win or a new scene before the bot reports itself stuck.</summary>
+    public float stallSeconds = 60f;
+
+    /// <summary>Game seconds a level may take (punching or not) before the bot reports it stuck.</summary>
+    public float levelStallSeconds = 180f;
 
     private const int AimFrames = 4;
 
@@ -41,6 +51,7 @@ public sealed class AutoplayBot : Behaviour
     private Vector2 _pressAt;
     private float _settleUntil;
     private float _levelStart;
+    private float _levelStartUnscaled;
     private int _levelPunches;
     private Component? _aimTarget;
     private Vector3 _aimFrom;
@@ -56,10 +67,15 @@ public sealed class AutoplayBot : Behaviour
     private readonly Vector3[] _corners = new Vector3[4];
     private readonly List<RaycastResult> _hits = new(8);
     private PointerEventData? _probe;
+    private float _progressAt;
+    private bool _stallReported;
 
     public int LevelsWon { get; private set; }
 
     public int Punches { get; private set; }
+
+    /// <summary>Times the bot found nothing moving for <see cref="stallSeconds"/> (each reported with one line).</summary>
+    public int Stalls { get; private set; }
 
     /// <summary>Makes the bot; it stays across scene loads.</summary>
     public static AutoplayBot Create(int levelsToWin = 0)
@@ -73,12 +89,19 @@ public sealed class AutoplayBot : Behaviour
 
     protected override void Update()
     {
+        if (!_stallReported)
+        {
+            if (Time.unscaledTime - _progressAt > stallSeconds) ReportStall(stallSeconds, "nothing moved");
+            else if (_punch && !_countedWin && Time.unscaledTime - _levelStartUnscaled > levelStallSeconds) ReportStall(levelStallSeconds, "level not won");
+        }
         if (!_released)
         {
             InputInjector.PointerUp(_pressAt);
             _released = true;
-            // The punch controller sees the release next frame; wait for the flight from then.
-            _settleUntil = Time.time + settleSeconds;
+            // The punch controller sees the release next frame; wait for the flight from then. A
+            // little play in the wait keeps the punches from falling in step with something that
+            // moves on a fixed beat (an idle sway, a swing, the cheese pops) and missing every time.
+            _settleUntil = Time.time + settleSeconds + Engine.Random.Range(0f, settleJitterSeconds);
             return;
         }
         if (_quitAt >= 0f)
@@ -87,6 +110,7 @@ public sealed class AutoplayBot : Behaviour
             return;
         }
 
+        if (Blocked()) return;
         if (PressScreenControl()) return;
 
         PunchCtrl? punch = PunchCtrl.Initialized ? PunchCtrl.Instance : null;
@@ -98,6 +122,9 @@ public sealed class AutoplayBot : Behaviour
             if (!_countedWin) CountWin();
             return;
         }
+        // A menu over the game (home screen, a shop page) takes the taps: a punch aimed through it
+        // would press whatever lies there (a shop button, a rewarded ad) instead.
+        if (MenuShowing()) return;
         if (punch.IsBusy)
         {
             _settleUntil = Time.time + settleSeconds;
@@ -140,6 +167,7 @@ public sealed class AutoplayBot : Behaviour
         _pressAt = new Vector2(screen.X, screen.Y);
         InputInjector.PointerDown(_pressAt);
         _released = false;
+        Progressed();
         Punches++;
         _levelPunches++;
     }
@@ -147,19 +175,122 @@ public sealed class AutoplayBot : Behaviour
     private void NewScene(PunchCtrl punch)
     {
         _punch = punch;
+        Progressed();
+        _stallReported = false;
         _spawner = FindObjectOfType<LevelSpawner>();
         _part = null;
         _countedWin = false;
         _aimTarget = null;
         _attempts.Clear();
         _levelStart = Time.time;
+        _levelStartUnscaled = Time.unscaledTime;
         _levelPunches = 0;
         if (levelsToWin > 0 && LevelsWon >= levelsToWin) Application.Quit();
+    }
+
+    private void Progressed()
+    {
+        _progressAt = Time.unscaledTime;
+    }
+
+    /// <summary>One line naming where the run stands, so an unattended run that stops moving says why.</summary>
+    private void ReportStall(float seconds, string what)
+    {
+        _stallReported = true;
+        Stalls++;
+        Debug.LogError(string.Format(CultureInfo.InvariantCulture, "[Autoplay] Stuck for {0:0} s ({1}, {2} punches this level): {3}",
+            seconds, what, _levelPunches, DescribeState()));
+    }
+
+    /// <summary>The scene, the screens showing, the overlay, the ad state, the punch and the level part.</summary>
+    public string DescribeState()
+    {
+        var sb = new System.Text.StringBuilder();
+        sb.Append("scene=").Append(Engine.SceneManagement.SceneManager.GetActiveScene().name);
+        sb.Append(" timeScale=").Append(Time.timeScale.ToString("0.##", CultureInfo.InvariantCulture));
+        UIGameHUD? hud = UIGameHUD.Initialized ? UIGameHUD.Instance : null;
+        if (hud is not null && hud)
+        {
+            sb.Append(" screens=[");
+            for (int i = 0; i < hud.activings.Count; i++)
+            {
+                if (i > 0) sb.Append(',');
+                sb.Append(hud.activings[i] ? hud.activings[i].GetType().Name : "(gone)");
+            }
+            sb.Append("] hudBusy=").Append(hud.IsBusy);
+            WinUI? win = hud.GetComponentInChildren<WinUI>(false);
+            if (win is not null && win) sb.Append(" win.adRequested=").Append(win.AdRequested);
+            sb.Append(" play=").Append(Ready(_play)).Append(" next=").Append(Ready(_next));
+        }
+        else sb.Append(" hud=none");
+        if (Transition.Instance is { } t && t) sb.Append(" transition=").Append(t.IsShowing ? "showing" : "hidden").Append('/').Append(t.State);
+        if (AdsManager.Initialized && AdsManager.Instance is { } ads && ads) sb.Append(" adShowing=").Append(ads.IsAdShowing);
+        PunchCtrl? punch = PunchCtrl.Initialized ? PunchCtrl.Instance : null;
+        if (punch is not null && punch)
+        {
+            sb.Append(" punch=").Append(punch.IsEndGame ? "endGame" : punch.IsBusy ? "busy" : "idle");
+            if (punch.IsBusy && punch.handScale is { } hand && hand)
+                sb.Append(string.Format(CultureInfo.InvariantCulture, " glove@({0:0.00},{1:0.00},{2:0.00}) to({3:0.00},{4:0.00},{5:0.00}) home({6:0.00},{7:0.00},{8:0.00}) active={9} dt={10:0.####}",
+                    hand.position.X, hand.position.Y, hand.position.Z, punch.HitPosition.X, punch.HitPosition.Y, punch.HitPosition.Z,
+                    punch.OriginHandPosition.X, punch.OriginHandPosition.Y, punch.OriginHandPosition.Z, punch.isActiveAndEnabled, Time.deltaTime));
+        }
+        else sb.Append(" punch=none");
+        LevelCtrl? level = _spawner ? _spawner!.SpawnedLevel : null;
+        if (level is not null && level)
+        {
+            sb.Append(" part=").Append(level.CurrentPartIndex).Append('/').Append(level.AllParts.Length);
+            LevelPart? part = CurrentPart();
+            if (part is not null)
+            {
+                int living = 0;
+                var names = new System.Text.StringBuilder();
+                foreach (Objective? o in part.allObject ?? Array.Empty<Objective>())
+                {
+                    if (o is null || !o || o.Dead) continue;
+                    living++;
+                    Vector3 at = AimPointOf(o);
+                    if (Camera.main is { } cam && cam)
+                    {
+                        // What a tap on it hits first: something in the way turns every punch short.
+                        Vector3 sp = cam.WorldToScreenPoint(at);
+                        Ray ray = cam.ScreenPointToRay(new Vector2(sp.X, sp.Y));
+                        if (Physics.Raycast(ray, out RaycastHit hit, float.PositiveInfinity, punch is not null && punch ? punch.targetLayer : ~0))
+                            names.Append(" tap->").Append(hit.collider ? hit.collider.name : "?")
+                                .Append(string.Format(CultureInfo.InvariantCulture, "@({0:0.0},{1:0.0},{2:0.0})", hit.point.X, hit.point.Y, hit.point.Z));
+                    }
+                    names.Append(' ').Append(o.name).Append(o.gameObject.activeInHierarchy ? "" : "(inactive)")
+                        .Append(o.transform.parent is { } up ? "<" + up.name : "").Append(o.IsDead ? "(health 0)" : "")
+                        .Append(string.Format(CultureInfo.InvariantCulture, "@({0:0.0},{1:0.0},{2:0.0})x{3}", at.X, at.Y, at.Z, Attempts(o)));
+                    if (o is EnemyHumanoid h && h.RagdollCtrl is { } rag && rag)
+                    {
+                        int on = 0, trig = 0, kin = 0, n = rag.AllBones.Count;
+                        foreach (var bone in rag.AllBones)
+                        {
+                            if (!bone) continue;
+                            if (bone.Col is { } bc && bc && bc.enabled && bc.gameObject.activeInHierarchy) on++;
+                            if (bone.Col is { } tc && tc && tc.isTrigger) trig++;
+                            if (bone.Rigid is { } rb && rb && rb.isKinematic) kin++;
+                        }
+                        names.Append(string.Format(CultureInfo.InvariantCulture, " bones={0}/{1} on, {2} trigger, {3} kinematic, health={4}, hooked={5}",
+                            on, n, trig, kin, h.Health, rag.OnTakeHit is not null));
+                    }
+                }
+                sb.Append(" living=").Append(living).Append(names);
+                CheeseCtrl? cheese = part.GetComponentInChildren<CheeseCtrl>(false);
+                if (cheese is not null && cheese)
+                    sb.Append(" cheese=").Append(cheese.EnemyHumanoids.Count).Append(cheese.IsInvoking() ? "/popping" : "/idle");
+            }
+            else sb.Append(" part=inactive");
+        }
+        else sb.Append(" level=none");
+        sb.Append(" glove=").Append(UserData.GetEquipGlove()).Append(" level#=").Append(UserData.CurrentLevel).Append(" won=").Append(LevelsWon);
+        return sb.ToString();
     }
 
     private void CountWin()
     {
         _countedWin = true;
+        Progressed();
         LevelsWon++;
         Debug.LogHeadline(string.Format(CultureInfo.InvariantCulture, "[Autoplay] Level {0} won with {1} punches in {2:0.0} s ({3} won)",
             UserData.CurrentLevel, _levelPunches, Time.time - _levelStart, LevelsWon));
@@ -233,6 +364,24 @@ public sealed class AutoplayBot : Behaviour
         return reaches;
     }
 
+    /// <summary>A full-screen ad or the loading mask after it covers the screen: a tap now would be lost on it.</summary>
+    private static bool Blocked()
+    {
+        if (AdsManager.Initialized && AdsManager.Instance is { } ads && ads && ads.IsAdShowing) return true;
+        return LoadingMask.instance is { } mask && mask && mask.mainUI is { } ui && ui && ui.activeInHierarchy;
+    }
+
+    /// <summary>A screen other than the in-game one is up.</summary>
+    private bool MenuShowing()
+    {
+        if (_hud is null || !_hud) return false;
+        List<Frame> up = _hud.activings;
+        for (int i = 0; i < up.Count; i++)
+            if (up[i] && up[i] is not IngameUI) return true;
+        return false;
+    }
+
+
     private bool Press(Button b)
     {
         // An overlay canvas lays out in screen pixels: the middle of the button is where to tap.
@@ -240,6 +389,7 @@ public sealed class AutoplayBot : Behaviour
         _pressAt = new Vector2((_corners[0].X + _corners[2].X) * 0.5f, (_corners[0].Y + _corners[2].Y) * 0.5f);
         InputInjector.PointerDown(_pressAt);
         _released = false;
+        // Not progress by itself: a press that does not take is repeated, and that must not hide a stall.
         return true;
     }
 

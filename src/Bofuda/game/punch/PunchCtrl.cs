@@ -17,6 +17,9 @@ public class PunchCtrl : SingletonBehaviour<PunchCtrl>
     /// <summary>Punches aimed this close to the world origin are refused.</summary>
     public const float MinPunchDistance = 2.0f;
 
+    /// <summary>The farthest hit the aim takes; past it the tap counts as hitting nothing.</summary>
+    public const float MaxAimDistance = 50f;
+
     private const float ArriveDistance = 0.1f;
     private const float PunchVolume = 0.5f;
 
@@ -122,7 +125,9 @@ public class PunchCtrl : SingletonBehaviour<PunchCtrl>
         Camera? cam = Camera.main;
         if (!cam) return hitPosition;
         Ray ray = cam!.ScreenPointToRay(screen);
-        if (Physics.Raycast(ray, out RaycastHit hit, float.PositiveInfinity, targetLayer)) return hit.point;
+        // The ray is cut at the glove's reach: a tap just under the horizon met the ground hundreds
+        // of kilometres out, and the glove flew there for hours with the game waiting on it.
+        if (Physics.Raycast(ray, out RaycastHit hit, MaxAimDistance, targetLayer)) return hit.point;
         return cam.ScreenToWorldPoint(new Vector3(screen, maxDistance));
     }
 

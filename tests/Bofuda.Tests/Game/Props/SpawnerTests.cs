@@ -198,5 +198,8 @@ public sealed class SpawnerTests : IDisposable
         Assert.True(Quaternion.Dot(drop.transform.rotation, copy.transform.rotation) > 0.9999f);
         _host.Advance(3f);
         Assert.Equal(4, Copies());
+        // Copies go after a while: a long level must not pile up a body a second without end.
+        _host.Advance(120f);
+        Assert.InRange(Copies(), 4, 5);
     }
 }
