@@ -58,8 +58,8 @@ internal static partial class PhysicsSystem
     private static readonly FieldInfo? s_ccdQueries = typeof(World).GetField("ccdQueries", Private);
     private static readonly FieldInfo? s_ccdHits = typeof(World).GetNestedType("CcdQuery", BindingFlags.NonPublic)?.GetField("Hits");
     private static readonly MethodInfo? s_ccdHitsEnsure = s_ccdHits?.FieldType.GetMethod("EnsureCapacity", BindingFlags.Instance | BindingFlags.Public, new[] { typeof(int) });
-    /// <summary>Hits a query keeps room for: a limb sweeping into the floor and a wall or another body.</summary>
-    private const int HitsPerCcdQuery = 8;
+    /// <summary>Hits a query keeps room for: what Jitter gives a list on its first hit.</summary>
+    private const int HitsPerCcdQuery = 4;
     private static readonly object[] s_ccdHitsArgs = { HitsPerCcdQuery };
     private static int s_ccdReservedQueries = -1;
     private static System.Collections.IList? s_ccdQueryList;
