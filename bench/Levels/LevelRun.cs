@@ -3,6 +3,7 @@ using Corvane.Bofuda;
 using Corvane.Bofuda.Autoplay;
 using Corvane.Bofuda.Content;
 using Corvane.Bofuda.Level;
+using Corvane.Bofuda.PunchAction;
 using Engine;
 using Engine.SceneManagement;
 using Engine.Testing;
@@ -85,6 +86,7 @@ internal sealed class LevelRun
             var bytes = new long[FrameBudget];
             var stepMs = new double[FrameBudget];
             int n = 0, frames = 0;
+            bool ended = false;
             long engineTicks = 0;
             int gen0 = GC.CollectionCount(0), gen1 = GC.CollectionCount(1), gen2 = GC.CollectionCount(2);
             while (bot.LevelsWon == 0 && frames < FrameBudget)
@@ -103,11 +105,13 @@ internal sealed class LevelRun
                 host.Step();
                 long dt = Stopwatch.GetTimestamp() - t0;
                 long b = GC.GetAllocatedBytesForCurrentThread() - before;
-                if (steadyFrames is not null && measuring && bot.LevelsWon == 0)
+                // The bot sees the win a frame late: the frame that ended the level runs the win flow.
+                if (!ended && PunchCtrl.Initialized && PunchCtrl.Instance is { } punch && punch.IsEndGame) ended = true;
+                if (steadyFrames is not null && measuring && !ended)
                     steadyFrames.Add((from, DateTime.UtcNow, b == 0 ? "none" : b < 8192 ? "frames under 8 KB" : "frames of 8 KB or more"));
                 frames++;
                 // The frame the level is won in already runs the win (confetti, sound): not steady play.
-                if (!measuring || bot.LevelsWon > 0) continue;
+                if (!measuring || ended) continue;
                 ms[n] = dt * 1000.0 / Stopwatch.Frequency;
                 bytes[n] = b;
                 stepMs[n] = frameStepTicks * 1000.0 / Stopwatch.Frequency;

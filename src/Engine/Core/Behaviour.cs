@@ -78,6 +78,13 @@ public abstract class Behaviour : Component
     /// <summary>Starts a routine and runs it up to its first yield at once.</summary>
     public Coroutine StartCoroutine(IEnumerator routine) => Coroutines.Start(this, routine);
 
+    /// <summary>
+    /// Starts a routine like <see cref="StartCoroutine"/> but hands back no handle, so its
+    /// bookkeeping is reused and starting allocates nothing (with a reused enumerator, nothing at
+    /// all). Stop it with <see cref="StopCoroutine(IEnumerator)"/> or <see cref="StopAllCoroutines"/>.
+    /// </summary>
+    public void RunCoroutine(IEnumerator routine) => Coroutines.StartPooled(this, routine);
+
     public void StopCoroutine(Coroutine? routine) => Coroutines.Stop(this, routine);
 
     public void StopCoroutine(IEnumerator? routine) => Coroutines.Stop(this, routine);

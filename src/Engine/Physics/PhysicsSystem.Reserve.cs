@@ -51,6 +51,23 @@ internal static partial class PhysicsSystem
     /// <summary>Joint partners a body keeps room for (a chest: spine, neck, two shoulders), and their constraints.</summary>
     private const int PartnersPerBody = 4, ConstraintsPerBody = 8;
 
+    /// <summary>
+    /// Continuous collision: Jitter keeps one query per fast body, each with a list of hits that
+    /// starts empty and grows on the body's first hit (a bone's first sweep into the floor).
+    /// </summary>
+    private static readonly FieldInfo? s_ccdQueries = typeof(World).GetField("ccdQueries", Private);
+    private static readonly FieldInfo? s_ccdHits = typeof(World).GetNestedType("CcdQuery", BindingFlags.NonPublic)?.GetField("Hits");
+    private static readonly MethodInfo? s_ccdHitsEnsure = s_ccdHits?.FieldType.GetMethod("EnsureCapacity", BindingFlags.Instance | BindingFlags.Public, new[] { typeof(int) });
+    /// <summary>Hits a query keeps room for: what Jitter gives a list on its first hit.</summary>
+    private const int HitsPerCcdQuery = 4;
+    private static readonly object[] s_ccdHitsArgs = { HitsPerCcdQuery };
+    private static int s_ccdReservedQueries = -1;
+    private static System.Collections.IList? s_ccdQueryList;
+    /// <summary>Queries already given room (by identity): a body rebuilt with its query kept costs nothing.</summary>
+    private static readonly HashSet<object> s_ccdReserved = new(ReferenceEqualityComparer.Instance);
+    /// <summary>A body's continuous collision was switched on: its query may be new.</summary>
+    internal static bool s_ccdChanged;
+
     private static Stack<Arbiter>? s_pool;
     private static readonly object[] s_ensureArgs = new object[1];
     private static Dictionary<ArbiterKey, Arbiter>[]? s_shards;
@@ -71,6 +88,8 @@ internal static partial class PhysicsSystem
         if (s_bodyConnections?.FieldType != typeof(List<RigidBody>)) return "RigidBody.InternalConnections (List<RigidBody>)";
         if (s_bodyConstraints?.FieldType != typeof(HashSet<Constraint>)) return "RigidBody.InternalConstraints (HashSet<Constraint>)";
         if (s_islandBodies?.FieldType != typeof(HashSet<RigidBody>)) return "Island.InternalBodies (HashSet<RigidBody>)";
+        if (s_ccdQueries?.GetValue(w) is not System.Collections.IList) return "World.ccdQueries (a list)";
+        if (s_ccdHits is null || s_ccdHitsEnsure is null) return "World.CcdQuery.Hits (a list with EnsureCapacity)";
         for (int i = 0; i < s_worldLists.Length; i++)
             if (s_worldLists[i] is null || s_worldListEnsure[i] is null) return $"World.{s_worldListNames[i]} (a collection with EnsureCapacity)";
         return null;
@@ -81,6 +100,26 @@ internal static partial class PhysicsSystem
         s_pool = null;
         s_shards = null;
         s_reservedArbiters = s_pooledArbiters = 0;
+        s_ccdReservedQueries = -1;
+        s_ccdQueryList = null;
+        s_ccdChanged = false;
+        s_ccdReserved.Clear();
+    }
+
+    /// <summary>
+    /// Gives every continuous-collision query room for its hits. Checked after each step (the
+    /// count of queries is read without allocating) and after bodies are built.
+    /// </summary>
+    private static void ReserveCcdHits()
+    {
+        if (s_ccdQueryList is not { } queries || s_ccdHits is null || s_ccdHitsEnsure is null) return;
+        if (!s_ccdChanged && queries.Count == s_ccdReservedQueries) return;
+        s_ccdChanged = false;
+        s_ccdReservedQueries = queries.Count;
+        // Queries of removed bodies are forgotten now and then.
+        if (s_ccdReserved.Count > 2 * queries.Count + 64) s_ccdReserved.Clear();
+        for (int i = 0; i < queries.Count; i++)
+            if (queries[i] is { } q && s_ccdReserved.Add(q) && s_ccdHits.GetValue(q) is { } hits) s_ccdHitsEnsure.Invoke(hits, s_ccdHitsArgs);
     }
 
     private static void ReserveWorld(World w)
@@ -88,6 +127,8 @@ internal static partial class PhysicsSystem
         s_pool = s_arbiterPool?.GetValue(w) as Stack<Arbiter>;
         s_shards = s_arbiterMap?.GetValue(w) is { } map ? s_arbiterShards?.GetValue(map) as Dictionary<ArbiterKey, Arbiter>[] : null;
         s_reservedArbiters = s_pooledArbiters = 0;
+        s_ccdQueryList = s_ccdQueries?.GetValue(w) as System.Collections.IList;
+        s_ccdReservedQueries = -1;
 
         // Sets up the solver's buffers on this thread.
         var probe = new SphereShape(0.5f);

@@ -28,7 +28,9 @@ internal static partial class PhysicsSystem
         ApplyWorldSettings(w);
         RefreshPairs(w);
         DriveBodies(dt);
+        ReserveCcdHits();
         w.Step(dt, multiThreaded);
+        ReserveCcdHits();
         WriteBack();
         DetectTriggers(w);
         DetectContacts();

@@ -539,6 +539,7 @@ internal static partial class PhysicsSystem
         b.MotionType = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         b.AffectedByGravity = rb.useGravity;
         b.EnableCcd = rb.collisionDetectionMode != CollisionDetectionMode.Discrete;
+        if (b.EnableCcd) s_ccdChanged = true;
         ApplyConstraints(rb, b);
         rb.dampedStep = 0f;
         if (created)

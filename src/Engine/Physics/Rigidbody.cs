@@ -127,7 +127,11 @@ public sealed class Rigidbody : Component
         {
             if (_collisionDetectionMode == value) return;
             _collisionDetectionMode = value;
-            if (Body() is { } b) b.EnableCcd = value != CollisionDetectionMode.Discrete;
+            if (Body() is { } b)
+            {
+                b.EnableCcd = value != CollisionDetectionMode.Discrete;
+                PhysicsSystem.s_ccdChanged = true;
+            }
         }
     }
 

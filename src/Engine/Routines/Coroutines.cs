@@ -10,6 +10,8 @@ namespace Engine;
 internal static class Coroutines
 {
     private static readonly List<Coroutine> s_all = new(64);
+    /// <summary>Finished handle-less routines, ready to run again: starting one allocates nothing.</summary>
+    private static readonly Stack<Coroutine> s_free = new(16);
     private static int s_fixedSteps;
     private static bool s_inEndOfFrame;
 
@@ -19,6 +21,7 @@ internal static class Coroutines
     {
         foreach (Coroutine c in s_all) c.done = true;
         s_all.Clear();
+        s_free.Clear();
         s_fixedSteps = 0;
         s_inEndOfFrame = false;
     }
@@ -37,6 +40,34 @@ internal static class Coroutines
         s_all.Add(co);
         Step(co);
         return co;
+    }
+
+    /// <summary>
+    /// Starts a routine whose handle nobody keeps. Its bookkeeping comes from a pool and goes back
+    /// once it has ended and left the schedule; as no caller ever saw it, no stale handle can stop
+    /// or wait on a later run.
+    /// </summary>
+    public static void StartPooled(Behaviour owner, IEnumerator routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        if (owner.destroyed || !owner.gameObject.activeInHierarchy)
+        {
+            Debug.LogError($"Coroutine couldn't be started because the game object '{owner.name}' is inactive!");
+            return;
+        }
+        Coroutine co;
+        if (s_free.Count > 0)
+        {
+            co = s_free.Pop();
+            co.Reuse(owner, routine);
+        }
+        else
+        {
+            co = new Coroutine(owner, routine) { pooled = true };
+        }
+        owner.routineCount++;
+        s_all.Add(co);
+        Step(co);
     }
 
     public static void Stop(Behaviour owner, Coroutine? co)
@@ -137,10 +168,23 @@ internal static class Coroutines
         for (int r = 0; r < s_all.Count; r++)
         {
             Coroutine c = s_all[r];
-            if (c.done) continue;
+            if (c.done)
+            {
+                if (c.pooled) Recycle(c);
+                continue;
+            }
             s_all[w++] = c;
         }
         if (w < s_all.Count) s_all.RemoveRange(w, s_all.Count - w);
+    }
+
+    private static void Recycle(Coroutine c)
+    {
+        c.owner = null!;
+        c.root = null!;
+        c.stack.Clear();
+        c.waitOn = null;
+        s_free.Push(c);
     }
 
     // ---- stepping --------------------------------------------------------------------------

@@ -33,7 +33,7 @@ public class EnemyLookAt : Behaviour
 
     [SerializeField] protected float mTime;
 
-    [NonSerialized] private Coroutine? _lookRoutine;
+    [NonSerialized] private IEnumerator? _lookRoutine;
     [NonSerialized] private WaitForSeconds? _waitAgain, _waitHold;
     [NonSerialized] private Transform? _watched;
 
@@ -67,7 +67,8 @@ public class EnemyLookAt : Behaviour
         if (headTarget && headTarget!.IsChildOf(transform)) headTarget.SetParent(transform.parent);
         Weight = 0f;
         this.AddListener<GameEvents.OnObjectInteract>(OnObjectInteract, false);
-        _lookRoutine = StartCoroutine(LookPlayerRoutine());
+        _lookRoutine = LookPlayerRoutine();
+        RunCoroutine(_lookRoutine);
     }
 
     protected override void OnDestroy()

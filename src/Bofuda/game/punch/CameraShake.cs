@@ -35,7 +35,7 @@ public class CameraShake : Behaviour
         _routine ??= new ShakeRoutine(this);
         _routine.Begin(duration);
         isBusy = true;
-        StartCoroutine(_routine);
+        RunCoroutine(_routine);
     }
 
     private ShakeRoutine? _routine;

@@ -58,7 +58,8 @@ public class PunchCtrl : SingletonBehaviour<PunchCtrl>
     private bool _subscribed;
     private Action? _onFlightOut;
     private Action? _onFlightBack;
-    private Coroutine? _flight;
+    /// <summary>A flight (out or back) is running; its routine has no handle, so starting it allocates nothing.</summary>
+    private bool _flying;
 
     static PunchCtrl() => Engine.Hosting.ProcessState.RegisterReset(() => s_uiHits.Clear());
 
@@ -137,9 +138,10 @@ public class PunchCtrl : SingletonBehaviour<PunchCtrl>
     public void SpawnGlove(string IDGlove)
     {
         // A flight of the old model cannot finish once it is gone: the new one starts at rest.
-        if (_flight is not null)
+        if (_flying)
         {
-            StopCoroutine(_flight);
+            if (_flightOut is not null) StopCoroutine(_flightOut);
+            if (_flightBack is not null) StopCoroutine(_flightBack);
             OnFlightBack();
         }
         if (handParent)
@@ -204,7 +206,8 @@ public class PunchCtrl : SingletonBehaviour<PunchCtrl>
             return;
         }
         _onFlightOut ??= OnFlightOut;
-        _flight = StartCoroutine(Fly(handScale!, direction, speedScaleArm, _onFlightOut));
+        _flying = true;
+        RunCoroutine(Fly(handScale!, direction, speedScaleArm, _onFlightOut));
     }
 
     private void OnFlightOut()
@@ -222,12 +225,13 @@ public class PunchCtrl : SingletonBehaviour<PunchCtrl>
             return;
         }
         _onFlightBack ??= OnFlightBack;
-        _flight = StartCoroutine(Fly(handScale!, originHandPosition, speedScaleArm * retractSpeedMultiplier, _onFlightBack));
+        _flying = true;
+        RunCoroutine(Fly(handScale!, originHandPosition, speedScaleArm * retractSpeedMultiplier, _onFlightBack));
     }
 
     private void OnFlightBack()
     {
-        _flight = null;
+        _flying = false;
         isBusy = false;
         hitPosition = Vector3.Zero;
         if (handObj) handObj!.localEulerAngles = originHandRotate;

@@ -120,7 +120,7 @@ public class RagdollCtrl : Behaviour
         if (recover) Invoke(nameof(StandUp), time);
     }
 
-    public void StandUp() => StartCoroutine(RecoverRagdollCoroutine(1f));
+    public void StandUp() => RunCoroutine(RecoverRagdollCoroutine(1f));
 
     internal void OnInteractAction(BoneInteract? bone, IInteractable target, Vector3 explosionForce)
     {
@@ -135,7 +135,7 @@ public class RagdollCtrl : Behaviour
     internal void RecoverFromRagdoll(bool foreceStandUp, float recoveryTime)
     {
         if (foreceStandUp) SetRagdollState(false, true);
-        else StartCoroutine(RecoverRagdollCoroutine(recoveryTime));
+        else RunCoroutine(RecoverRagdollCoroutine(recoveryTime));
     }
 
     internal void SaveOriginalState()
