@@ -55,6 +55,7 @@ public static class ConsentInformation
 
     internal static void Record(bool accepted)
     {
+        accepted = Engine.Replay.ReplaySession.Outcome("consent", accepted ? "accept" : "decline") == "accept";
         s_status = ConsentStatus.Obtained;
         try
         {

@@ -1,0 +1,128 @@
+using Corvane.Bofuda.Replay;
+using Engine;
+using Engine.Hosting;
+using Engine.Replay;
+
+namespace Bofuda.App;
+
+/// <summary>
+/// <c>--record FILE</c> and <c>--replay FILE</c>. A replay reads the file (a malformed one is
+/// reported with file and line, exit 2), puts the data files the recorded run started from into a
+/// fresh folder, and runs the recorded options headless on a clock set frame by frame to the
+/// recorded one, comparing every level's state hash and the random checks (exit 0 all matched, 1 not).
+/// </summary>
+internal static class ReplayRun
+{
+    /// <summary>Why a recording cannot be written to <paramref name="path"/>, or null.</summary>
+    public static string? RecordProblem(string path)
+    {
+        string full = Path.GetFullPath(path);
+        if (Directory.Exists(full)) return "it is a directory";
+        string? parent = Path.GetDirectoryName(full);
+        if (parent is null || !Directory.Exists(parent)) return $"the folder {parent} does not exist";
+        return null;
+    }
+
+    public static void StartRecording(string path, IEnumerable<string> args, double step)
+    {
+        try
+        {
+            ReplaySession.StartRecording(path, args, step);
+            LevelHashProbe.Create();
+            Debug.Log($"[Replay] Recording to {Path.GetFullPath(path)}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogError($"[Replay] Cannot record to {Path.GetFullPath(path)}: {e.Message}");
+        }
+    }
+
+    public static int Run(string file, string? dataDirectory, TextWriter output, TextWriter error)
+    {
+        ReplayScript script;
+        try
+        {
+            script = ReplayScript.Load(file);
+        }
+        catch (ReplayFormatException e)
+        {
+            error.WriteLine($"Malformed replay file {e.Message}");
+            return 2;
+        }
+        if (!CommandLine.TryParse(script.Args, out CommandLine recorded, out string bad) || recorded.RecordPath is not null || recorded.ReplayPath is not null)
+        {
+            error.WriteLine($"Malformed replay file {file}: the recorded options are not valid ({(bad.Length > 0 ? bad : "a recording cannot record or replay")}).");
+            return 2;
+        }
+
+        bool temporary = dataDirectory is null;
+        string dir = dataDirectory ?? Path.Combine(Path.GetTempPath(), "bofuda-replay-" + Guid.NewGuid().ToString("N"));
+        // The recorded files go into a folder of their own: a replay never writes over a player's data.
+        if (Directory.Exists(dir) && Directory.EnumerateFileSystemEntries(dir).Any())
+        {
+            error.WriteLine($"The replay's data directory {dir} is not empty; give a new or empty folder.");
+            return 2;
+        }
+        try
+        {
+            Directory.CreateDirectory(dir);
+            foreach (var (name, content) in script.Files) File.WriteAllBytes(Path.Combine(dir, name), content);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine($"Cannot prepare the replay's data directory {dir}: {e.Message}");
+            return 1;
+        }
+
+        CommandLine cl = recorded.Replayed();
+        var clock = new ReplayClock();
+        var host = new EngineHost(new EngineHostOptions
+        {
+            Headless = true,
+            Frames = cl.Frames,
+            DataDirectory = dir,
+            Clock = clock,
+            HeadlessFrameRate = 0,
+        });
+        int code;
+        IReadOnlyList<string> problems;
+        int levels, frames;
+        try
+        {
+            code = host.Run(() =>
+            {
+                ReplaySession.StartPlayback(script, clock, file);
+                LevelHashProbe.Create();
+                Program.Boot(cl, null);
+            });
+            ReplaySession.FinishPlayback();
+            problems = ReplaySession.Problems.ToArray();
+            levels = ReplaySession.Levels;
+            frames = Time.frameCount;
+            ReplaySession.Stop();
+        }
+        catch (DataDirectoryException e)
+        {
+            error.WriteLine(e.Message);
+            return e.ExitCode;
+        }
+        finally
+        {
+            if (temporary)
+            {
+                try { Directory.Delete(dir, recursive: true); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            }
+        }
+        if (problems.Count == 0 && frames < script.LastFrame)
+            problems = [$"the replay ended in frame {frames}, the recording went on to frame {script.LastFrame}"];
+        if (problems.Count == 0)
+        {
+            output.WriteLine($"Replay of {file}: {frames} frames, {levels} level{(levels == 1 ? "" : "s")}, every hash and check matched.");
+            return code;
+        }
+        error.WriteLine($"Replay of {file} differs from the recording ({frames} frames, {levels} levels played):");
+        foreach (string p in problems) error.WriteLine("  " + p);
+        return 1;
+    }
+}
