@@ -28,7 +28,8 @@ public sealed class CommandLine
                              from and check every level's hash; takes the recorded
                              options (only --data-dir, an empty or new folder, may be
                              added); exit 0 when all matched, 1 when not, 2 when FILE is
-                             malformed
+                             malformed. With --frames N it stops after frame N; with
+                             --screenshot PNG it plays in a window and saves the last frame
           --check-profile    read the data directory's profile through the game's own
                              reader, check the analytics files hold whole lines, print
                              one line and quit (exit 0 sound, 1 not)
@@ -199,9 +200,9 @@ public sealed class CommandLine
         {
             // A replay runs with the options it was recorded with; only where its data goes may be chosen.
             foreach (string option in seen)
-                if (option is not ("--replay" or "--data-dir"))
+                if (option is not ("--replay" or "--data-dir" or "--frames" or "--screenshot"))
                 {
-                    error = $"Option --replay takes the recorded run's options; {option} cannot go with it (only --data-dir can).";
+                    error = $"Option --replay takes the recorded run's options; {option} cannot go with it (only --data-dir, --frames and --screenshot can).";
                     return false;
                 }
         }
@@ -233,11 +234,12 @@ public sealed class CommandLine
         static string Num(int v) => v.ToString(CultureInfo.InvariantCulture);
     }
 
-    /// <summary>These options as a replay runs them: headless, without a screenshot.</summary>
-    public CommandLine Replayed()
+    /// <summary>These options as a replay runs them: headless (or in a window), on the replay's clock, without a screenshot.</summary>
+    public CommandLine Replayed(bool windowed = false)
     {
         var copy = (CommandLine)MemberwiseClone();
-        copy.Headless = true;
+        copy.Headless = !windowed;
+        copy.Fast = false;
         copy.ScreenshotPath = null;
         copy.RecordPath = null;
         copy.ReplayPath = null;

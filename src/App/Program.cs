@@ -32,7 +32,7 @@ internal static class Program
         if (cl.CheckProfile)
             return ProfileCheck.Run(cl.DataDirectory ?? Application.persistentDataPath, Console.Out, Console.Error);
         if (cl.ReplayPath is { } replay)
-            return ReplayRun.Run(replay, cl.DataDirectory, Console.Out, Console.Error);
+            return ReplayRun.Run(replay, cl.DataDirectory, Console.Out, Console.Error, cl.Frames, cl.ScreenshotPath);
         if (cl.RecordPath is { } record && ReplayRun.RecordProblem(record) is { } recordProblem)
         {
             Console.Error.WriteLine($"Cannot record to {record}: {recordProblem}.");
@@ -81,7 +81,7 @@ internal static class Program
         }
     }
 
-    private static string NoWindow(string reason) =>
+    internal static string NoWindow(string reason) =>
         $"Cannot open a window: {reason}. Run with --headless, or under a virtual display: {XvfbHint}";
 
     /// <summary>

@@ -1,6 +1,7 @@
 using Corvane.Bofuda.Replay;
 using Engine;
 using Engine.Hosting;
+using Engine.Hosting.Window;
 using Engine.Replay;
 
 namespace Bofuda.App;
@@ -37,7 +38,9 @@ internal static class ReplayRun
         }
     }
 
-    public static int Run(string file, string? dataDirectory, TextWriter output, TextWriter error)
+    /// <param name="frames">Stop after this frame (the checks up to it still count).</param>
+    /// <param name="screenshot">Play in a window and save its last frame here.</param>
+    public static int Run(string file, string? dataDirectory, TextWriter output, TextWriter error, int? frames = null, string? screenshot = null)
     {
         ReplayScript script;
         try
@@ -74,19 +77,26 @@ internal static class ReplayRun
             return 1;
         }
 
-        CommandLine cl = recorded.Replayed();
+        if (screenshot is not null && DisplayCheck.Problem() is { } noDisplay)
+        {
+            error.WriteLine(Program.NoWindow(noDisplay));
+            return 1;
+        }
+        CommandLine cl = recorded.Replayed(windowed: screenshot is not null);
         var clock = new ReplayClock();
+        int? stopAt = frames is { } f && (cl.Frames is not { } recordedFrames || f < recordedFrames) ? f : cl.Frames;
         var host = new EngineHost(new EngineHostOptions
         {
-            Headless = true,
-            Frames = cl.Frames,
+            Headless = screenshot is null,
+            Frames = stopAt,
             DataDirectory = dir,
+            ScreenshotPath = screenshot,
             Clock = clock,
             HeadlessFrameRate = 0,
-        });
+        }, o => new WindowPlatform(o));
         int code;
         IReadOnlyList<string> problems;
-        int levels, frames;
+        int levels, played;
         try
         {
             code = host.Run(() =>
@@ -95,16 +105,22 @@ internal static class ReplayRun
                 LevelHashProbe.Create();
                 Program.Boot(cl, null);
             });
-            ReplaySession.FinishPlayback();
+            // Stopped early on purpose: what lies beyond is not missed.
+            if (frames is null) ReplaySession.FinishPlayback();
             problems = ReplaySession.Problems.ToArray();
             levels = ReplaySession.Levels;
-            frames = Time.frameCount;
+            played = Time.frameCount;
             ReplaySession.Stop();
         }
         catch (DataDirectoryException e)
         {
             error.WriteLine(e.Message);
             return e.ExitCode;
+        }
+        catch (WindowUnavailableException e)
+        {
+            error.WriteLine(Program.NoWindow(e.Reason));
+            return 1;
         }
         finally
         {
@@ -114,14 +130,14 @@ internal static class ReplayRun
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
             }
         }
-        if (problems.Count == 0 && frames < script.LastFrame)
-            problems = [$"the replay ended in frame {frames}, the recording went on to frame {script.LastFrame}"];
+        if (problems.Count == 0 && frames is null && played < script.LastFrame)
+            problems = [$"the replay ended in frame {played}, the recording went on to frame {script.LastFrame}"];
         if (problems.Count == 0)
         {
-            output.WriteLine($"Replay of {file}: {frames} frames, {levels} level{(levels == 1 ? "" : "s")}, every hash and check matched.");
+            output.WriteLine($"Replay of {file}: {played} frames, {levels} level{(levels == 1 ? "" : "s")}, every hash and check matched.");
             return code;
         }
-        error.WriteLine($"Replay of {file} differs from the recording ({frames} frames, {levels} levels played):");
+        error.WriteLine($"Replay of {file} differs from the recording ({played} frames, {levels} levels played):");
         foreach (string p in problems) error.WriteLine("  " + p);
         return 1;
     }
