@@ -81,6 +81,26 @@ public sealed class PlayerSessionAcceptanceTests : IDisposable
         home.GetComponentInChildren<PlayButton>()?.GetComponent<Button>() is { interactable: true } &&
         !(Transition.Instance is { } t && t && t.IsShowing);
 
+    /// <summary>Everything the player earned or chose, as the profile holds it.</summary>
+    private static Dictionary<string, string> Progress()
+    {
+        var p = new Dictionary<string, string>
+        {
+            ["level"] = UserData.CurrentLevel.ToString(),
+            ["kills"] = UserData.CurrentKilledEnemy.ToString(),
+            ["currencies"] = $"{UserData.CurrentCoin} {UserData.CurrentCash} {UserData.CurrentGem} {UserData.CurrentTicket}",
+            ["glove"] = UserData.GetEquipGlove(),
+            ["gloveBar"] = $"{UserData.RewardGloveProgress} {UserData.CurrentLocationGloveReward} {UserData.OrderGloveRewardFullProgress}",
+            ["halloweenBar"] = $"{UserData.RewardHalloweenProgress} {UserData.NextRewardHalloweenIdx} '{UserData.CurrentLevelHalloweenIdxList}'",
+            ["settings"] = $"{SFX.MusicEnable} {SFX.SoundEnable} {SFX.VibrateEnable}",
+            ["tutorial"] = UserData.IsCompletedTutorial.ToString(),
+        };
+        foreach (GloveInfo g in GameData.Instance!.GloveData!.GlovesData)
+            p["glove " + g.id] = $"{UserData.IsOwnedGlove(g.id)} {UserData.GetCountADSGlove(g.id)}";
+        for (int i = 0; i < 9; i++) p["halloween " + i] = UserData.IsOwnedLevelHalloween(i).ToString();
+        return p;
+    }
+
     [Fact]
     public void Boot_to_quit_through_levels_ads_gloves_halloween_and_settings_and_a_restart_finds_it_all()
     {
@@ -140,12 +160,14 @@ public sealed class PlayerSessionAcceptanceTests : IDisposable
         Assert.Empty(_errors);
 
         // Quit as the app does at its end, then start again on the same data.
+        Dictionary<string, string> progress = Progress();
         EngineLoop.SendQuit();
         _host!.Dispose();
         _host = null;
 
         Start();
         Until(HomeShown, 20f, "the home screen after the restart");
+        Assert.Equal(progress, Progress());
         Assert.Equal(9, UserData.CurrentLevel);
         Assert.Equal(kills, UserData.CurrentKilledEnemy);
         Assert.True(UserData.IsOwnedGlove("glove_1"));

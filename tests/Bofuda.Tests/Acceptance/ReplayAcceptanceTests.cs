@@ -91,6 +91,22 @@ public sealed class ReplayAcceptanceTests : IDisposable
         Assert.Contains($"{bad}:{second + 1}", error);
     }
 
+    [Theory]
+    [InlineData("--replay r --autoplay", "--autoplay cannot go with it")]
+    [InlineData("--replay r --seed 3", "--seed cannot go with it")]
+    [InlineData("--replay r --record s", "--record cannot go with it")]
+    [InlineData("--record", "--record needs a value")]
+    [InlineData("--check-profile=yes", "takes no value")]
+    [InlineData("--replay r --data-dir d --frames 5 --screenshot s.png", null)]
+    [InlineData("--autoplay --fast --record r", null)]
+    public void The_replay_options_go_only_with_what_a_replay_can_change(string line, string? error)
+    {
+        bool ok = CommandLine.TryParse(line.Split(' '), out CommandLine cl, out string message);
+        if (error is null) Assert.True(ok, message);
+        else Assert.Contains(error, message);
+        if (ok && cl.RecordPath is not null) Assert.Equal(["--fast", "--autoplay"], cl.RecordedArgs());
+    }
+
     public static TheoryData<string, int, string> Malformed => new()
     {
         { "", 1, "empty" },
