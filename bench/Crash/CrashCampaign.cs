@@ -31,7 +31,9 @@ internal static partial class CrashCampaign
     public static int Run(string[] args)
     {
         int kills = 1000, jobs = 3, seed = Environment.TickCount & 0x7fffffff;
-        double minDelay = 0.05, maxDelay = 2.6;
+        // Most kills land in start-up and the first level; a share of the runs live longer, so
+        // kills also land in later levels and the level counter keeps moving.
+        double minDelay = 0.05, maxDelay = 2.6, longShare = 0.2, longMax = 6.0;
         string? root = null;
         for (int i = 0; i < args.Length; i++)
         {
@@ -42,9 +44,11 @@ internal static partial class CrashCampaign
                 case "--seed": seed = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--min-delay": minDelay = double.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--max-delay": maxDelay = double.Parse(args[++i], CultureInfo.InvariantCulture); break;
+                case "--long-share": longShare = double.Parse(args[++i], CultureInfo.InvariantCulture); break;
+                case "--long-max": longMax = double.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--dir": root = args[++i]; break;
                 default:
-                    Console.Error.WriteLine($"Unknown option {args[i]}. Options: --kills N, --jobs N, --seed N, --min-delay S, --max-delay S, --dir DIR");
+                    Console.Error.WriteLine($"Unknown option {args[i]}. Options: --kills N, --jobs N, --seed N, --min-delay S, --max-delay S, --long-share F, --long-max S, --dir DIR");
                     return 2;
             }
         }
@@ -55,7 +59,7 @@ internal static partial class CrashCampaign
             return 2;
         }
         root ??= Path.Combine(Path.GetTempPath(), "bofuda-crash-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture));
-        Console.WriteLine($"Crash campaign: {kills} kills with SIGKILL {minDelay:0.00}-{maxDelay:0.00} s after start, {jobs} data directories side by side, seed {seed}, in {root}");
+        Console.WriteLine($"Crash campaign: {kills} kills with SIGKILL {minDelay:0.00}-{maxDelay:0.00} s after start ({longShare:P0} of them {maxDelay:0.00}-{longMax:0.00} s), {jobs} data directories side by side, seed {seed}, in {root}");
         var totals = new Totals();
         var clock = Stopwatch.StartNew();
         var workers = new List<Thread>();
@@ -64,7 +68,7 @@ internal static partial class CrashCampaign
             int share = kills / jobs + (j < kills % jobs ? 1 : 0);
             string dir = Path.Combine(root, "job" + j.ToString(CultureInfo.InvariantCulture));
             var rng = new System.Random(seed + j);
-            var t = new Thread(() => Worker(app, dir, share, rng, minDelay, maxDelay, totals, clock, kills)) { IsBackground = true };
+            var t = new Thread(() => Worker(app, dir, share, rng, (minDelay, maxDelay, longShare, longMax), totals, clock, kills)) { IsBackground = true };
             t.Start();
             workers.Add(t);
         }
@@ -78,7 +82,7 @@ internal static partial class CrashCampaign
         return totals.Failed == 0 ? 0 : 1;
     }
 
-    private static void Worker(string app, string root, int kills, System.Random rng, double minDelay, double maxDelay, Totals totals, Stopwatch clock, int allKills)
+    private static void Worker(string app, string root, int kills, System.Random rng, (double Min, double Max, double LongShare, double LongMax) delays, Totals totals, Stopwatch clock, int allKills)
     {
         string data = Path.Combine(root, "data");
         string runs = Path.Combine(root, "runs");
@@ -95,7 +99,9 @@ internal static partial class CrashCampaign
         for (int k = 1; k <= kills; k++)
         {
             string replay = Path.Combine(runs, "run.replay");
-            double delay = minDelay + rng.NextDouble() * (maxDelay - minDelay);
+            double delay = rng.NextDouble() < delays.LongShare
+                ? delays.Max + rng.NextDouble() * (delays.LongMax - delays.Max)
+                : delays.Min + rng.NextDouble() * (delays.Max - delays.Min);
             var psi = new ProcessStartInfo("dotnet")
             {
                 RedirectStandardOutput = true,

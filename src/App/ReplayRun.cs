@@ -101,7 +101,7 @@ internal static class ReplayRun
         {
             code = host.Run(() =>
             {
-                ReplaySession.StartPlayback(script, clock, file);
+                ReplaySession.StartPlayback(script, clock, file, applyScreen: screenshot is null);
                 LevelHashProbe.Create();
                 Program.Boot(cl, null);
             });

@@ -13,6 +13,8 @@ public enum ReplayEventKind
     KeyUp,
     Focus,
     Pause,
+    /// <summary>The screen's size in pixels and its dpi, where they changed (a window resized).</summary>
+    Screen,
     /// <summary>The machine's network reachability, where it changed.</summary>
     Network,
     /// <summary>What a kit answered (a fill, a fetch, a consent status), in the order they were asked.</summary>

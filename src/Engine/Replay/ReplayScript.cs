@@ -18,6 +18,7 @@ namespace Engine.Replay;
 /// 12 down 540 960
 /// 13 up 540 960
 /// 1 net ReachableViaLocalAreaNetwork
+/// 1 screen 540 960 96
 /// 40 out ad.load "fill DeskNet"
 /// 60 sync 5c1d0a2e
 /// 812 level 9f3c2b1a04d5e6f7 "level=1 result=won ..."
@@ -138,6 +139,7 @@ public sealed class ReplayScript
                 "focus" => Flag(ReplayEventKind.Focus),
                 "pause" => Flag(ReplayEventKind.Pause),
                 "net" => Network(),
+                "screen" => ScreenLine(),
                 "out" => Outcome(),
                 "sync" => new ReplayEvent(frame, ReplayEventKind.Sync, default, 0, Hex(Arg(w, 2, 3)), "", n),
                 "level" => LevelLine(),
@@ -163,6 +165,13 @@ public sealed class ReplayScript
                 string v = Arg(w, 2, 3);
                 if (v is not ("0" or "1")) throw Bad($"{w[1]} expects 0 or 1, not '{v}'");
                 return new ReplayEvent(frame, kind, default, v == "1" ? 1 : 0, "", "", n);
+            }
+            ReplayEvent ScreenLine()
+            {
+                if (w.Length != 5) throw Bad("screen expects a width, a height and a dpi");
+                double width = Number(w[2], "width"), height = Number(w[3], "height");
+                if (width < 1 || height < 1 || width != Math.Floor(width) || height != Math.Floor(height)) throw Bad("screen expects whole pixel sizes of at least 1");
+                return new ReplayEvent(frame, ReplayEventKind.Screen, new Vector2((float)width, (float)height), Number(w[4], "dpi"), "", "", n);
             }
             ReplayEvent Network()
             {

@@ -33,6 +33,7 @@ public static class ReplaySession
     private static double s_step;
     private static double? s_prevNow;
     private static NetworkReachability? s_lastNet;
+    private static (int w, int h, float dpi) s_lastScreen;
 
     // Playback.
     private static ReplayScript? s_script;
@@ -45,7 +46,7 @@ public static class ReplaySession
     private static readonly Dictionary<string, Queue<ReplayEvent>> s_outcomes = new(StringComparer.Ordinal);
     private static int s_nextInput, s_nextTime, s_nextSync, s_nextLevel;
     private static double s_playNow;
-    private static bool s_drifted;
+    private static bool s_drifted, s_applyScreen;
     private static readonly List<string> s_problems = new();
 
     static ReplaySession() => ProcessState.RegisterReset(static () => Stop());
@@ -108,9 +109,11 @@ public static class ReplaySession
         s_step = step;
         s_prevNow = null;
         s_lastNet = null;
+        s_lastScreen = default;
         s_mode = ReplayMode.Recording;
         s_inputTaken = true;
         PinNetwork();
+        RecordScreen();
         Levels = 0;
         LevelHashes.Clear();
     }
@@ -172,6 +175,16 @@ public static class ReplaySession
         if (s_lastNet == now) return;
         s_lastNet = now;
         Begin(InputFrame).Append(" net ").Append(now.ToString());
+        Emit();
+    }
+
+    /// <summary>Recording: the screen's size where it changed (the window sets it while reading its events).</summary>
+    private static void RecordScreen()
+    {
+        var now = (Screen.width, Screen.height, Screen.dpi);
+        if (now == s_lastScreen) return;
+        s_lastScreen = now;
+        Begin(InputFrame).Append(" screen ").Append(now.width).Append(' ').Append(now.height).Append(' ').Append(F(now.dpi));
         Emit();
     }
 
@@ -254,9 +267,11 @@ public static class ReplaySession
     // ---- playback -------------------------------------------------------------------------------
 
     /// <summary>Plays <paramref name="script"/> on <paramref name="clock"/> (the host's clock). Call before the first frame.</summary>
-    public static void StartPlayback(ReplayScript script, ReplayClock clock, string file)
+    /// <param name="applyScreen">Take the recorded screen size (headless); a window keeps its own.</param>
+    public static void StartPlayback(ReplayScript script, ReplayClock clock, string file, bool applyScreen = true)
     {
         Stop();
+        s_applyScreen = applyScreen;
         s_script = script;
         s_clock = clock;
         s_file = file;
@@ -281,9 +296,11 @@ public static class ReplaySession
             }
         }
         s_nextInput = s_nextTime = s_nextSync = s_nextLevel = 0;
-        // The recorded machine's network from the start (its first answer is written before the first frame).
+        // The recorded machine's network and screen from the start (both are written before the first frame).
         foreach (ReplayEvent e in s_inputs)
             if (e.Kind == ReplayEventKind.Network) { Application.pinnedReachability = (NetworkReachability)(int)e.Value; break; }
+        foreach (ReplayEvent e in s_inputs)
+            if (e.Kind == ReplayEventKind.Screen && applyScreen) { Screen.Set((int)e.Position.X, (int)e.Position.Y, (float)e.Value); break; }
         s_playNow = clock.Now;
         s_step = script.Step;
         s_drifted = false;
@@ -350,6 +367,7 @@ public static class ReplaySession
     /// <summary>After the platform's events, before input is read: playback queues the frame's recorded events.</summary>
     internal static void BeforeInput()
     {
+        if (s_mode == ReplayMode.Recording) RecordScreen();
         if (s_mode != ReplayMode.Playing) return;
         int frame = Time.frameCount;
         while (s_nextInput < s_inputs.Count && s_inputs[s_nextInput].Frame <= frame)
@@ -366,6 +384,9 @@ public static class ReplaySession
                 case ReplayEventKind.Focus: EngineLoop.SendFocus(e.Value != 0); break;
                 case ReplayEventKind.Pause: EngineLoop.SendPause(e.Value != 0); break;
                 case ReplayEventKind.Network: Application.pinnedReachability = (NetworkReachability)(int)e.Value; break;
+                case ReplayEventKind.Screen:
+                    if (s_applyScreen) Screen.Set((int)e.Position.X, (int)e.Position.Y, (float)e.Value);
+                    break;
             }
         }
     }

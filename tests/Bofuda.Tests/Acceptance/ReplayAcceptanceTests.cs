@@ -27,6 +27,7 @@ public sealed class ReplayAcceptanceTests : IDisposable
     {
         string file = Path.Combine(_dir, "session.replay");
         using TestHost host = TestHost.Start();
+        host.SetScreen(720, 1280, 240f); // a window of its own size: the touches below are in its pixels
         Assert.True(CommandLine.TryParse(["--autoplay", "--levels", "2", "--seed", "7"], out CommandLine cl, out string error), error);
         ReplayRun.StartRecording(file, cl.RecordedArgs(), 1f / 60f);
         Program.Boot(cl, null);
@@ -35,6 +36,8 @@ public sealed class ReplayAcceptanceTests : IDisposable
             // What a person at the machine does: taps beside the action, presses a key, leaves the window.
             if (frame == 150) host.Touch.Begin(100, 300);
             if (frame == 152) host.Touch.End();
+            if (frame == 700) host.Touch.Begin(360, 700); // a long press of the player's own in the middle of level 2
+            if (frame == 760) host.Touch.End();
             if (frame == 400) TestInput.PressKey(KeyCode.Space);
             if (frame == 500) host.SetFocus(false);
             if (frame == 530) host.SetFocus(true);
@@ -60,6 +63,7 @@ public sealed class ReplayAcceptanceTests : IDisposable
         var (file, recorded) = Record();
         string[] lines = File.ReadAllLines(file);
         Assert.Equal(2, recorded.Count);
+        Assert.Contains("1 screen 720 1280 240", lines);
         Assert.Contains(lines, l => l.EndsWith(" down 100 300", StringComparison.Ordinal));
         Assert.Contains(lines, l => l.EndsWith(" keydown Space", StringComparison.Ordinal));
         Assert.Contains(lines, l => l.EndsWith(" focus 0", StringComparison.Ordinal));
@@ -70,6 +74,13 @@ public sealed class ReplayAcceptanceTests : IDisposable
         Assert.True(code == 0, error);
         Assert.Contains("every hash and check matched", output);
         Assert.Equal(recorded, ReplaySession.LevelHashes);
+
+        // What came from the host is what the replay feeds: without the player's press the play goes another way.
+        string without = Path.Combine(_dir, "without.replay");
+        File.WriteAllLines(without, lines.Where(l => !l.EndsWith(" 360 700", StringComparison.Ordinal)));
+        (code, _, error) = Replay(without);
+        Assert.True(code == 1, "a replay without the player's press still matched");
+        Assert.Contains("hash", error);
 
         // A recording of a run that was killed: no end line, the file stops after the first level.
         int firstLevel = Array.FindIndex(lines, l => l.Contains(" level ", StringComparison.Ordinal));
