@@ -13,6 +13,7 @@ namespace Engine.Replay;
 /// arg "--autoplay"
 /// wallclock 2026-03-02T10:00:00.0000000
 /// step 0.016666666666666666
+/// clock 0.25
 /// file "prefs.json" eyJ...
 /// begin
 /// 12 down 540 960
@@ -34,6 +35,9 @@ public sealed class ReplayScript
     public List<string> Args { get; } = new();
     public DateTime WallClockStart { get; set; }
     public double Step { get; set; } = 1.0 / 60.0;
+
+    /// <summary>The real-time clock when the recording began (before the first frame).</summary>
+    public double ClockStart { get; set; }
     public List<(string Name, byte[] Content)> Files { get; } = new();
     public List<ReplayEvent> Events { get; } = new();
 
@@ -96,6 +100,10 @@ public sealed class ReplayScript
                     case "step":
                         script.Step = Number(rest, "step");
                         if (!(script.Step > 0)) throw Bad("step must be above 0");
+                        break;
+                    case "clock":
+                        script.ClockStart = Number(rest, "clock");
+                        if (script.ClockStart < 0) throw Bad("clock must not be negative");
                         break;
                     case "file":
                     {

@@ -34,6 +34,7 @@ public static class ReplaySession
     private static double? s_prevNow;
     private static NetworkReachability? s_lastNet;
     private static (int w, int h, float dpi) s_lastScreen;
+    private static LatchedClock? s_latch;
 
     // Playback.
     private static ReplayScript? s_script;
@@ -85,6 +86,7 @@ public static class ReplaySession
         foreach (string a in args) writer.WriteLine("arg " + ReplayScript.Quote(a));
         writer.WriteLine("wallclock " + origin.ToString("o", CultureInfo.InvariantCulture));
         writer.WriteLine("step " + step.ToString("R", CultureInfo.InvariantCulture));
+        writer.WriteLine("clock " + Time.clock.Now.ToString("R", CultureInfo.InvariantCulture));
         string dir = Application.persistentDataPath;
         if (Directory.Exists(dir))
         {
@@ -106,6 +108,9 @@ public static class ReplaySession
         writer.WriteLine("begin");
         writer.Flush();
         s_writer = writer;
+        // Mid-frame reads of the real clock would see times playback cannot give: the frame holds one.
+        s_latch = new LatchedClock(Time.clock);
+        Time.clock = s_latch;
         s_step = step;
         s_prevNow = null;
         s_lastNet = null;
@@ -133,6 +138,8 @@ public static class ReplaySession
             }
             catch (Exception e) when (e is IOException or ObjectDisposedException) { }
         }
+        if (s_latch is { } latch && ReferenceEquals(Time.clock, latch)) Time.clock = latch.Inner;
+        s_latch = null;
         s_mode = ReplayMode.Off;
         Application.pinnedReachability = null;
         s_script = null;
@@ -301,6 +308,8 @@ public static class ReplaySession
             if (e.Kind == ReplayEventKind.Network) { Application.pinnedReachability = (NetworkReachability)(int)e.Value; break; }
         foreach (ReplayEvent e in s_inputs)
             if (e.Kind == ReplayEventKind.Screen && applyScreen) { Screen.Set((int)e.Position.X, (int)e.Position.Y, (float)e.Value); break; }
+        // The frames' clock starts where the recorded one did, so the first frame lasts as long as it did.
+        clock.Now = script.ClockStart;
         s_playNow = clock.Now;
         s_step = script.Step;
         s_drifted = false;
@@ -334,7 +343,11 @@ public static class ReplaySession
     /// <summary>Top of the frame: recording holds the network answer for it; playback sets the clock to the recorded time of the frame to come.</summary>
     internal static void FrameStart()
     {
-        if (s_mode == ReplayMode.Recording) PinNetwork();
+        if (s_mode == ReplayMode.Recording)
+        {
+            s_latch?.Latch();
+            PinNetwork();
+        }
         if (s_mode != ReplayMode.Playing) return;
         int next = Time.frameCount + 1;
         while (s_nextInput < s_inputs.Count && s_inputs[s_nextInput].Frame <= next && s_inputs[s_nextInput].Kind == ReplayEventKind.Network)
