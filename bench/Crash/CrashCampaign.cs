@@ -20,7 +20,7 @@ internal static partial class CrashCampaign
 
     private sealed class Totals
     {
-        public int Kills, Starts, ExitedAlone, Failed, LevelsWon, EarlyKills, Done;
+        public int Kills, Starts, ExitedAlone, Failed, LevelsWon, EarlyKills, Done, Temporaries;
         public readonly Dictionary<string, int> Losses = new(StringComparer.Ordinal);
         public readonly List<string> Ends = new();
     }
@@ -75,7 +75,7 @@ internal static partial class CrashCampaign
         foreach (Thread t in workers) t.Join();
 
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"Kills: {totals.Kills}, restarts: {totals.Starts - jobs}, runs that ended by themselves: {totals.ExitedAlone}, kills before a first win: {totals.EarlyKills}, wins reported: {totals.LevelsWon}"));
+            $"Kills: {totals.Kills}, restarts: {totals.Starts - jobs}, runs that ended by themselves: {totals.ExitedAlone}, kills before a first win: {totals.EarlyKills}, wins reported: {totals.LevelsWon}, saves cut between temporary file and rename: {totals.Temporaries}"));
         foreach (string end in totals.Ends) Console.WriteLine("  " + end);
         Console.WriteLine($"Losses: {(totals.Losses.Count == 0 ? "0" : string.Join(", ", totals.Losses.Select(kv => $"{kv.Key} {kv.Value}")))}; failed checks: {totals.Failed}");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Time: {clock.Elapsed.TotalMinutes:0.0} min ({clock.Elapsed.TotalSeconds / Math.Max(1, kills):0.00} s a kill)"));
@@ -151,6 +151,7 @@ internal static partial class CrashCampaign
                 if (!exited) totals.Kills++;
                 else totals.ExitedAlone++;
                 if (won == 0) totals.EarlyKills++;
+                if (after.TemporaryLeft) totals.Temporaries++;
                 totals.LevelsWon += won;
                 foreach (string kind in lost) totals.Losses[kind] = totals.Losses.GetValueOrDefault(kind) + 1;
                 if (problems.Count > 0) totals.Failed++;

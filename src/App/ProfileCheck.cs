@@ -17,6 +17,9 @@ internal static class ProfileCheck
 {
     public sealed record Result(bool Sound, int Level, IReadOnlySet<string> OwnedGloves, int AnalyticsLines, IReadOnlyList<string> Problems)
     {
+        /// <summary>A save was cut between its temporary file and the rename: the loader used or removed the temporary file.</summary>
+        public bool TemporaryLeft { get; init; }
+
         public string Line =>
             (Sound ? "profile ok: " : "profile NOT sound: ") +
             string.Create(CultureInfo.InvariantCulture, $"level={Level} gloves={string.Join(',', OwnedGloves.Order(StringComparer.Ordinal))} analytics-lines={AnalyticsLines}") +
@@ -45,6 +48,7 @@ internal static class ProfileCheck
         int level = 0;
         var gloves = new SortedSet<string>(StringComparer.Ordinal);
         string[] before = Directory.Exists(dataDirectory) ? Directory.GetFiles(dataDirectory) : [];
+        bool temporary = File.Exists(Path.Combine(dataDirectory, Engine.PlayerPrefs.FileName + ".tmp"));
         var host = new EngineHost(new EngineHostOptions
         {
             Headless = true,
@@ -74,7 +78,7 @@ internal static class ProfileCheck
             if (Path.GetFileName(f).Contains(".corrupt-", StringComparison.Ordinal) && Array.IndexOf(before, f) < 0)
                 problems.Add($"{Path.GetFileName(f)[..Path.GetFileName(f).IndexOf(".corrupt-", StringComparison.Ordinal)]} was corrupt (moved to {Path.GetFileName(f)})");
         int lines = CheckAnalytics(dataDirectory, problems);
-        return new Result(problems.Count == 0, level, gloves, lines, problems);
+        return new Result(problems.Count == 0, level, gloves, lines, problems) { TemporaryLeft = temporary };
     }
 
     /// <summary>Every analytics file ends with a line break and every line is one JSON object; returns the lines read.</summary>
