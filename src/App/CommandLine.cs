@@ -2,7 +2,7 @@ using System.Globalization;
 
 namespace Bofuda.App;
 
-/// <summary>The executable's options: window and data (<c>--headless</c>, <c>--frames N</c>, <c>--data-dir DIR</c>, <c>--screenshot FILE</c>), the game and its bot (<c>--autoplay</c>, <c>--level N</c>, <c>--levels N</c>, <c>--seed N</c>, <c>--fast</c>, <c>--sandbox</c>), the network (<c>--offline</c>), <c>--help</c>.</summary>
+/// <summary>The executable's options: window and data (<c>--headless</c>, <c>--frames N</c>, <c>--data-dir DIR</c>, <c>--screenshot FILE</c>), the game and its bot (<c>--autoplay</c>, <c>--level N</c>, <c>--levels N</c>, <c>--seed N</c>, <c>--fast</c>, <c>--sandbox</c>), the network (<c>--offline</c>), the debug tools (<c>--debug</c>), <c>--help</c>.</summary>
 public sealed class CommandLine
 {
     public const string Usage = """
@@ -21,6 +21,8 @@ public sealed class CommandLine
           --sandbox          open the engine sandbox scene instead of the game
           --offline          start with the network switched off; in a window F9 switches
                              it off and on again
+          --debug            show the debug tools: F1 log console, F2 frame times,
+                             F3 cheats, F4 ad tests (also the DBG button, top left)
           --record FILE      keep this run in FILE, frame by frame (touches, keys, focus,
                              kit answers, the clock and random checks, a hash per level),
                              for --replay; may go with --autoplay and --fast
@@ -57,6 +59,8 @@ public sealed class CommandLine
     public bool Sandbox { get; private set; }
     public bool Offline { get; private set; }
 
+    /// <summary>The debug tools and full logging, as on a test device.</summary>
+    public bool Debug { get; private set; }
     /// <summary>Record the run into this file.</summary>
     public string? RecordPath { get; private set; }
 
@@ -163,6 +167,7 @@ public sealed class CommandLine
                 case "--fast":
                 case "--sandbox":
                 case "--offline":
+                case "--debug":
                     if (inline is not null)
                     {
                         error = $"Option {option} takes no value (got '{inline}').";
@@ -171,6 +176,7 @@ public sealed class CommandLine
                     if (option == "--autoplay") result.Autoplay = true;
                     else if (option == "--fast") result.Fast = result.Headless = true;
                     else if (option == "--offline") result.Offline = true;
+                    else if (option == "--debug") result.Debug = true;
                     else result.Sandbox = true;
                     break;
                 case "--level":
@@ -228,6 +234,7 @@ public sealed class CommandLine
         if (Levels is { } n) list.AddRange(["--levels", Num(n)]);
         if (Seed is { } s) list.AddRange(["--seed", Num(s)]);
         if (Offline) list.Add("--offline");
+        if (Debug) list.Add("--debug");
         if (Sandbox) list.Add("--sandbox");
         return list;
 

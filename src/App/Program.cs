@@ -117,6 +117,7 @@ internal static class Program
         }
         if (cl.Seed is { } seed) Engine.Random.InitState(seed);
         if (cl.Level is { } level) UserData.SetLevel(level);
+        if (cl.Debug) ZarqConfig.CheatEnable = ZarqConfig.LogEnable = true;
         SplashScene.Register();
         GameScene.Register();
         // The boot preloads the services (the advertising manager among them, so consent is

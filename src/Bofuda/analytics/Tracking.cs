@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using Engine;
 using Engine.Hosting;
@@ -41,7 +40,7 @@ public sealed partial class Tracking : SingletonBehaviourDontDestroy<Tracking>
     private TrackingEvent? _event;
     private CustomService? _customService;
     private bool _customLooked;
-    private Stopwatch? timer;
+    private WallStopwatch? timer;
     private Action? _retention;
 
     static Tracking() => ProcessState.RegisterReset(static () =>
@@ -225,7 +224,7 @@ public sealed partial class Tracking : SingletonBehaviourDontDestroy<Tracking>
     {
         Tracking? t = Instance;
         if (t is null) return;
-        t.timer ??= new Stopwatch();
+        t.timer ??= new WallStopwatch();
         t.timer.Start();
     }
 

@@ -4,6 +4,7 @@ using Engine.Hosting;
 using Kits.Store;
 using Zarq.Api.Ads;
 using Zarq.Api.ZarqFirebase;
+using Zarq.Debugging;
 
 namespace Zarq;
 
@@ -26,6 +27,7 @@ public sealed class Bootstrap : Behaviour
 
     protected override void Awake()
     {
+        Step("debug tools", () => DebugTools.Install());
         BootstrapConfig? config = BootstrapConfig.Instance;
         string versionName = config?.VersionName ?? Application.version;
         int versionCode = config?.VersionCode ?? 0;
@@ -62,6 +64,8 @@ public sealed class Bootstrap : Behaviour
         });
         if (preloadInAppUpdate) Step("in-app update", () => ZarqInAppUpdate.Instance?.Preload());
         if (preloadCloudMessaging) Step("cloud messaging", () => CloudMessaging.Instance?.Preload());
+        // The first loading enters the game scene without the overlay; return notifications start there too.
+        Zarq.Api.Notifications.PushNotifications.StartOnFirstHomeScene();
         if (preloadAnalytics) Step("analytics", () => Tracking.Instance?.Preload());
         if (preloadAds) Step("advertising", () => AdsManager.Instance?.Preload());
         if (preloadInAppReview) Excutor.Schedule(() => RatePopup.Instance?.Preload(), 5f, false);
@@ -104,7 +108,7 @@ public sealed class Bootstrap : Behaviour
         ZarqConfig.LogEnable = true;
         ZarqConfig.CheatEnable = true;
         EventDispatcher.Instance?.SetLogEnable(BootstrapConfig.Instance?.EnableCoreLog ?? false);
-        // The desktop build has no in-game log console; the log file already holds everything.
+        DebugTools.ShowConsole();
         if (AdmobSettings.Instance is { } admob) admob.EnableLog = true;
         if (AdsManager.Initialized) AdsManager.SetLogEnable(true);
     }

@@ -233,6 +233,8 @@ public class Transition : Behaviour
     /// <summary>Covers the screen, loads the scene, then uncovers it when asked and calls <paramref name="onComplete"/>. The fade always takes 0.3 s.</summary>
     public void LoadScene(int buildIndex, bool fadeOutOnComplete, bool showProgress, bool showLogo, Action? onComplete, float durationFade = LoadFadeSeconds)
     {
+        if (!Zarq.Api.Notifications.PushNotifications.Initialized && buildIndex == 1)
+            onComplete += static () => Excutor.Schedule(static () => Zarq.Api.Notifications.PushNotifications.Instance?.Preload(), 1f);
         if (showProgress) ShowProgress(0f, true);
         ShowLogo(showLogo);
         Tweens.StopAll();

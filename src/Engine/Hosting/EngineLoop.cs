@@ -18,6 +18,9 @@ public static class EngineLoop
 
     internal static IPlatform platform = new HeadlessPlatform();
 
+    /// <summary>What the last frame took on the main thread before presenting (no frame pacing, no swap), in milliseconds.</summary>
+    public static double lastFrameCpuMilliseconds { get; private set; }
+
     public static bool IsMainThread => Environment.CurrentManagedThreadId == s_mainThreadId;
 
     /// <summary>Starts frame timing from now, so the first frame does not carry start-up time.</summary>
@@ -29,11 +32,13 @@ public static class EngineLoop
         s_accumulator = 0f;
         s_mainThreadId = Environment.CurrentManagedThreadId;
         platform = new HeadlessPlatform();
+        lastFrameCpuMilliseconds = 0;
     }
 
     /// <summary>Runs one frame; real time is read from <see cref="Time"/>'s clock.</summary>
     public static void Frame()
     {
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
         Replay.ReplaySession.FrameStart();
         StartupHooks.RunPending();
         double now = Time.clock.Now;
@@ -89,6 +94,7 @@ public static class EngineLoop
         SceneManager.ProcessLoads();
         EngineSubsystems.EndOfFrame();
         Replay.ReplaySession.FrameEnd();
+        lastFrameCpuMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         platform.Present();
     }
 

@@ -29,6 +29,7 @@ public static class Input
     private static bool s_pressed;       // finger down after this frame's events
     private static Vector2 s_pointerPos;
     private static float s_lastFrameTime;
+    private static float s_scrollRaw;      // wheel notches queued since the last frame
 
     // Further fingers (ids 1 and up), only ever put down by tests: the desktop has one pointer.
     private sealed class Finger
@@ -149,6 +150,9 @@ public static class Input
     public static bool anyKey => s_held.Count > 0 || GetMouseButton(0);
     public static bool anyKeyDown => s_downThisFrame.Count > 0 || GetMouseButtonDown(0);
 
+    /// <summary>The mouse wheel this frame, in notches (y above 0: turned away from the player).</summary>
+    public static Vector2 mouseScrollDelta { get; private set; }
+
     // ---- raw input from the host ----------------------------------------------------------------
 
     // The platform's (and a test's) events are what a recording keeps; a bot's injected ones are
@@ -163,6 +167,9 @@ public static class Input
     internal static void EnqueueUp(Vector2 p) => s_pointer.Enqueue(new RawPointer(RawKind.Up, p));
     internal static void EnqueueMove(Vector2 p) => s_pointer.Enqueue(new RawPointer(RawKind.Move, p));
     internal static void EnqueueKey(KeyCode k, bool down) => s_keys.Add((k, down));
+
+    // The wheel only scrolls the debug console: not part of a recording.
+    internal static void Scroll(float notches) => s_scrollRaw += notches;
 
     /// <summary>The system took the touch away (recorded): it ends as Canceled.</summary>
     internal static void PointerCancel()
@@ -202,6 +209,8 @@ public static class Input
         s_pressed = false;
         s_pointerPos = default;
         s_lastFrameTime = 0f;
+        s_scrollRaw = 0f;
+        mouseScrollDelta = default;
         s_fingers.Clear();
         s_liveFingers = 0;
         multiTouchEnabled = false;
@@ -212,6 +221,8 @@ public static class Input
     {
         float dt = now - s_lastFrameTime;
         s_lastFrameTime = now;
+        mouseScrollDelta = new Vector2(0f, s_scrollRaw);
+        s_scrollRaw = 0f;
         UpdateKeys();
         UpdateTouch(dt);
         UpdateFingers(dt);

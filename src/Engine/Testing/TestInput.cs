@@ -51,6 +51,9 @@ public static class TestInput
 
     public static void KeyUp(KeyCode key) => Input.KeyUp(key);
 
+    /// <summary>Turns the mouse wheel by <paramref name="notches"/> (above 0: away from the player) before the next frame.</summary>
+    public static void Scroll(float notches) => Input.Scroll(notches);
+
     /// <summary>Press and release: a down frame, then an up frame.</summary>
     public static void PressKey(KeyCode key)
     {

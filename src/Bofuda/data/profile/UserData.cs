@@ -158,6 +158,9 @@ public sealed class UserData : SecureData
 
     public static int GetCountADSGlove(string id) => GetInt(CountAdsGloveKey + id, 0);
 
+    /// <summary>Sets the ads watched towards a glove (the debug tools reset it).</summary>
+    public static void SetCountADSGlove(string id, int count) => SetInt(CountAdsGloveKey + id, count);
+
     /// <summary>The glove whose bar is full and waiting to be claimed, or null.</summary>
     public static string? OrderGloveRewardFullProgress
     {

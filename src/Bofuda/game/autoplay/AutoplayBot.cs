@@ -179,6 +179,16 @@ public sealed class AutoplayBot : Behaviour
         }
         if (hud.IsBusy) return false;
         if (Transition.Instance is { } t && t && t.IsShowing) return false;
+        // The rating popup covers the home screen: close it as a player would, once its close button shows.
+        if (RatePopup.Initialized && RatePopup.Instance is { } rate && rate && rate.IsShowing)
+        {
+            if (Ready(rate.closeButton) && Time.unscaledTime - _pressedAt > 0.5f)
+            {
+                _pressedAt = Time.unscaledTime;
+                Press(rate.closeButton!);
+            }
+            return true;
+        }
         // A press that did not take (the control is still there a second later) is tried again.
         if (Time.unscaledTime - _pressedAt > 1f)
         {

@@ -26,6 +26,8 @@ internal sealed class WindowInput
     {
         ReadPointer(view, queued);
         ReadKeys();
+        float wheel = RL.GetMouseWheelMove();
+        if (wheel != 0f) Input.Scroll(wheel);
     }
 
     private void ReadPointer(Viewport view, X11ButtonQueue? queued)

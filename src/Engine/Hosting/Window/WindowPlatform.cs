@@ -29,7 +29,8 @@ public sealed class WindowPlatform : IPlatform
     private readonly WindowInput _input = new();
     private readonly X11ButtonQueue? _buttonQueue;
     private readonly int _thread = Environment.CurrentManagedThreadId;
-    private bool _shouldClose, _focused, _minimized, _inFrame, _disposed;
+    private bool _shouldClose, _inFrame, _disposed;
+    private FocusTracker? _focus;
     private int _width, _height;
     private readonly float _aspect;
     private Viewport _view;
@@ -53,7 +54,7 @@ public sealed class WindowPlatform : IPlatform
         // raylib would poll once per frame after its own wait; the window paces itself instead.
         RL.SetTargetFPS(0);
         UpdateScreen();
-        _focused = RL.IsWindowFocused();
+        _focus = new FocusTracker(RL.IsWindowFocused(), RL.IsWindowMinimized());
         _buttonQueue = X11ButtonQueue.TryOpen();
 
         GpuResources.Open();
@@ -79,20 +80,8 @@ public sealed class WindowPlatform : IPlatform
         PollInput();
         if (RL.WindowShouldClose()) _shouldClose = true;
 
-        bool focused = RL.IsWindowFocused();
-        if (focused != _focused)
-        {
-            _focused = focused;
-            EngineLoop.SendFocus(focused);
-        }
-        bool minimized = RL.IsWindowMinimized();
-        if (minimized != _minimized)
-        {
-            _minimized = minimized;
-            EngineLoop.SendPause(minimized);
-            // The time spent minimised is not a frame.
-            if (!minimized) EngineLoop.SyncClock();
-        }
+        // The time spent minimised is not a frame.
+        if (_focus is { } focus && focus.Observe(RL.IsWindowFocused(), RL.IsWindowMinimized())) EngineLoop.SyncClock();
     }
 
     /// <summary>
@@ -118,7 +107,7 @@ public sealed class WindowPlatform : IPlatform
         PollInput();
         RL.BeginDrawing();
         _inFrame = true;
-        if (!_minimized) DrawFrame();
+        if (_focus is not { Paused: true }) DrawFrame();
     }
 
     /// <summary>Stopwatch ticks the last frame spent issuing its drawing, and in the swap (where a software rasteriser finishes).</summary>

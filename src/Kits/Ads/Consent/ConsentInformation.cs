@@ -32,6 +32,17 @@ public static class ConsentInformation
 
     public static ConsentStatus ConsentStatus => s_status ??= ReadStatus();
 
+    /// <summary>
+    /// Whether the app must offer the privacy-options form: known once an update has answered;
+    /// required where consent is asked for (the "required" knob), whatever the answer was.
+    /// </summary>
+    public static PrivacyOptionsRequirementStatus PrivacyOptionsRequirementStatus =>
+        !s_updated ? PrivacyOptionsRequirementStatus.Unknown
+        : Settings.Required ? PrivacyOptionsRequirementStatus.Required : PrivacyOptionsRequirementStatus.NotRequired;
+
+    /// <summary>The answer kept for personalised ads, null while none was given.</summary>
+    public static bool? Personalized => ReadPersonalized();
+
     /// <summary>Whether ads may be requested: after an update, unless consent is still owed.</summary>
     public static bool CanRequestAds() => s_updated && ConsentStatus != ConsentStatus.Required;
 
@@ -71,6 +82,21 @@ public static class ConsentInformation
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Debug.LogError("[Kits.Consent] The answer could not be saved: " + e.Message);
+        }
+    }
+
+    private static bool? ReadPersonalized()
+    {
+        try
+        {
+            if (!File.Exists(FilePath)) return null;
+            using JsonDocument doc = JsonDocument.Parse(File.ReadAllBytes(FilePath));
+            return doc.RootElement.TryGetProperty("personalized", out JsonElement p) && p.ValueKind is JsonValueKind.True or JsonValueKind.False
+                ? p.GetBoolean() : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidOperationException)
+        {
+            return null;
         }
     }
 

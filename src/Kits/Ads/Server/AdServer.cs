@@ -83,6 +83,7 @@ public static class AdServer
         AdServerError? error = null;
         if (fill.Used) error = new AdServerError(AdServerError.AlreadyUsed, "The ad was already shown.");
         else if (Showing != null) error = new AdServerError(AdServerError.ShowFailed, "Another full-screen ad is on screen.");
+        else if (s.Fail[(int)fill.Kind]) error = new AdServerError(AdServerError.ShowFailed, "The ad failed to present (forced failure).");
         else if (s.FailNextShow > 0)
         {
             s.FailNextShow--;
@@ -168,7 +169,8 @@ public static class AdServer
         AdFill? fill = null;
         AdServerError? error = null;
         string outcome;
-        if (!Application.internetReachability.Equals(NetworkReachability.NotReachable) && s.FailNext <= 0 && Rng.NextDouble() < s.Fill(p.Kind))
+        if (s.Fail[(int)p.Kind]) outcome = "failed";
+        else if (!Application.internetReachability.Equals(NetworkReachability.NotReachable) && s.FailNext <= 0 && Rng.NextDouble() < s.Fill(p.Kind))
             outcome = "fill " + Networks[Rng.Next(Networks.Length)];
         else if (Application.internetReachability == NetworkReachability.NotReachable)
             outcome = "neterror";
@@ -184,6 +186,8 @@ public static class AdServer
             fill = new AdFill(p.Kind, p.UnitId, outcome[5..], s.PaidUsd);
             s_fills++;
         }
+        else if (outcome == "failed")
+            error = new AdServerError(AdServerError.InternalError, "Internal error (forced failure).");
         else if (outcome == "neterror")
             error = new AdServerError(AdServerError.NetworkError, "Network error: no connection.");
         else

@@ -11,6 +11,9 @@ public sealed class AdServerSettings : KitSection
     /// <summary>Share of loads that fill, per format (0..1), indexed by <see cref="AdKind"/>.</summary>
     public readonly double[] FillRate = [1, 1, 1, 1, 1, 1, 1];
 
+    /// <summary>Formats whose loads fail with an internal error and whose shows fail to present, indexed by <see cref="AdKind"/> (a test switch).</summary>
+    public readonly bool[] Fail = new bool[7];
+
     /// <summary>Load latency range, in seconds of the engine's real-time clock.</summary>
     public double LatencyMin = 0.3;
     public double LatencyMax = 1.2;

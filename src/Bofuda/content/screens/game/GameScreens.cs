@@ -261,7 +261,8 @@ public static class GameScreens
 
         Button close = UiStyle.Button("BtnClose", card.transform, "X", UiStyle.Close, new Vector2(370f, 420f), new Vector2(120f, 120f));
         close.gameObject.AddComponent<ButtonReturnUI>();
-        UiStyle.Label("Version", card.transform, "Bofuda", UiStyle.SmallSize - 8, UiStyle.TextOnWhite, new Vector2(0f, -380f), new Vector2(800f, 50f), outlined: false);
+        PrivacyOptionsButton.Add(card.transform, new Vector2(0f, -345f));
+        UiStyle.Label("Version", card.transform, "Bofuda", UiStyle.SmallSize - 8, UiStyle.TextOnWhite, new Vector2(0f, -425f), new Vector2(800f, 50f), outlined: false);
         return popup;
     }
 

@@ -27,7 +27,7 @@ public sealed class HomeUI : Frame
     {
         if (btnShowSkinPage != null) btnShowSkinPage.onClick.AddListener(OpenSkinPage);
         if (btnOpenLevelHalloween != null) btnOpenLevelHalloween.onClick.AddListener(OpenHalloween);
-        // The rating request joins here (forceShow off) once the review service is in the game.
+        RatePopup.Instance?.ShowIfAvailable(null, false);
         this.AddListener<GameEvents.OnGameEnd>(Lock);
     }
 
