@@ -244,6 +244,18 @@ public static class ReplaySession
     }
 
     /// <summary>
+    /// Playback: what a kit found by itself in the recorded run in this frame (a message in its
+    /// inbox), in order, for it to hand over instead of looking; empty otherwise.
+    /// </summary>
+    public static List<string> RecordedThisFrame(string kit)
+    {
+        var found = new List<string>();
+        if (s_mode != ReplayMode.Playing || !s_outcomes.TryGetValue(kit, out Queue<ReplayEvent>? q)) return found;
+        while (q.Count > 0 && q.Peek().Frame <= Time.frameCount) found.Add(q.Dequeue().Text);
+        return found;
+    }
+
+    /// <summary>
     /// A level ended: its state hash and a readable summary. Recording writes them; playback
     /// compares them with the next recorded level. Either way one line is logged.
     /// </summary>

@@ -39,6 +39,11 @@ public sealed class ReplayAcceptanceTests : IDisposable
             if (frame == 700) host.Touch.Begin(360, 700); // a long press of the player's own in the middle of level 2
             if (frame == 760) host.Touch.End();
             if (frame == 400) TestInput.PressKey(KeyCode.Space);
+            if (frame == 450)
+            {
+                Directory.CreateDirectory(Path.Combine(host.DataDirectory, "inbox"));
+                File.WriteAllText(Path.Combine(host.DataDirectory, "inbox", "news.json"), """{ "notification": { "title": "New", "body": "gloves" } }""");
+            }
             if (frame == 500) host.SetFocus(false);
             if (frame == 530) host.SetFocus(true);
             host.Step();
@@ -68,12 +73,14 @@ public sealed class ReplayAcceptanceTests : IDisposable
         Assert.Contains(lines, l => l.EndsWith(" keydown Space", StringComparison.Ordinal));
         Assert.Contains(lines, l => l.EndsWith(" focus 0", StringComparison.Ordinal));
         Assert.Contains(lines, l => l.Contains(" out ad.load ", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.Contains(" out inbox \"news\\n", StringComparison.Ordinal));
         Assert.Matches(@"^\d+ end$", lines[^1]);
 
         var (code, output, error) = Replay(file);
         Assert.True(code == 0, error);
         Assert.Contains("every hash and check matched", output);
         Assert.Equal(recorded, ReplaySession.LevelHashes);
+        Assert.Equal(1, global::Kits.Messaging.CloudMessagingService.DeliveredCount); // from the recording, not from a folder
 
         // What came from the host is what the replay feeds: without the player's press the play goes another way.
         string without = Path.Combine(_dir, "without.replay");
