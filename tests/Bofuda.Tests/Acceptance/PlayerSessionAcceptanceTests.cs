@@ -23,6 +23,7 @@ public sealed class PlayerSessionAcceptanceTests : IDisposable
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "bofuda-session-" + Guid.NewGuid().ToString("N"));
     private readonly List<string> _errors = new();
     private TestHost? _host;
+    private int _runs;
 
     public PlayerSessionAcceptanceTests()
     {
@@ -49,6 +50,9 @@ public sealed class PlayerSessionAcceptanceTests : IDisposable
             if (type is LogType.Error or LogType.Exception && !text.StartsWith("DO NOT USE BOTH BANNER", StringComparison.Ordinal)) _errors.Add(text);
         };
         Assert.True(CommandLine.TryParse(args, out CommandLine cl, out string error), error);
+        // Recorded: the kits then answer in fixed frames (on the engine clock, not on pool threads
+        // after wall-clock delays), so the session is the same on every run and can be replayed.
+        ReplayRun.StartRecording(Path.Combine(_dir, $"session-{++_runs}.replay"), cl.RecordedArgs(), 1f / 60f);
         Program.Boot(cl, null);
     }
 
@@ -79,7 +83,9 @@ public sealed class PlayerSessionAcceptanceTests : IDisposable
     private static bool HomeShown() =>
         SceneManager.GetActiveScene().buildIndex == 1 && Find<HomeUI>() is { } home && home && home.isActiveAndEnabled &&
         home.GetComponentInChildren<PlayButton>()?.GetComponent<Button>() is { interactable: true } &&
-        !(Transition.Instance is { } t && t && t.IsShowing);
+        !(Transition.Instance is { } t && t && t.IsShowing) &&
+        // After an ad the loading mask stays over the next screen for its 0.15 s finish delay, taking any tap.
+        !(LoadingMask.instance is { } mask && mask && mask.mainUI is { activeSelf: true });
 
     /// <summary>Everything the player earned or chose, as the profile holds it.</summary>
     private static Dictionary<string, string> Progress()
@@ -123,6 +129,7 @@ public sealed class PlayerSessionAcceptanceTests : IDisposable
             adShown = ad;
             return Application.quitRequested;
         }, 600f, "eleven won levels");
+        int quitFrame = Time.frameCount;
         Assert.Equal(11, bot.LevelsWon);
         Assert.Equal(11, winScreens);
         Assert.True(interstitials >= 1, "no interstitial was shown between levels");
@@ -134,9 +141,9 @@ public sealed class PlayerSessionAcceptanceTests : IDisposable
         // The bot is done; a player takes over on the home screen of level 9.
         Until(HomeShown, 20f, "the home screen after the last win");
         Tap(Find<HomeUI>()!.btnShowSkinPage!);
-        SkinPage shop = Find<SkinPage>()!;
-        Assert.True(shop && shop.isActiveAndEnabled, "the glove shop did not open");
-        ItemCtrl cell = shop.listGloves.First(c => c.ID == "glove_1"); // one ad unlocks it
+        SkinPage? shop = Find<SkinPage>();
+        Assert.True(shop is not null && shop && shop.isActiveAndEnabled, $"the glove shop did not open; interactable={Find<HomeUI>()!.btnShowSkinPage!.interactable} busy={UIGameHUD.Instance!.IsBusy}/{UIGameHUD.Instance!.isBusy} ad={AdServer.Showing?.Kind} frame={Time.frameCount} scene={SceneManager.GetActiveScene().buildIndex} shopNull={shop is null}");
+        ItemCtrl cell = shop!.listGloves.First(c => c.ID == "glove_1"); // one ad unlocks it
         Assert.False(UserData.IsOwnedGlove("glove_1"));
         Tap(cell.btnAds!);
         Until(() => AdServer.Showing is { Kind: AdKind.Rewarded }, 10f, "the rewarded ad");
@@ -144,7 +151,7 @@ public sealed class PlayerSessionAcceptanceTests : IDisposable
         Host.Step(2);
         Assert.True(UserData.IsOwnedGlove("glove_1"));
         Assert.Equal("glove_1", UserData.GetEquipGlove());
-        Tap(shop.btnBack!);
+        Tap(shop!.btnBack!);
         Until(HomeShown, 5f, "the home screen after the shop");
 
         // Settings: music off.
@@ -161,6 +168,7 @@ public sealed class PlayerSessionAcceptanceTests : IDisposable
 
         // Quit as the app does at its end, then start again on the same data.
         Dictionary<string, string> progress = Progress();
+        var hashes = Engine.Replay.ReplaySession.LevelHashes.ToList();
         EngineLoop.SendQuit();
         _host!.Dispose();
         _host = null;
@@ -184,5 +192,15 @@ public sealed class PlayerSessionAcceptanceTests : IDisposable
         Assert.True(owned.IsEquipped);
         Assert.True(owned.btnEquip!.gameObject.activeSelf);
         Assert.Empty(_errors);
+        _host!.Dispose();
+        _host = null;
+
+        // The first run replays to the same level hashes, up to where the bot asked the app to quit
+        // (a replay, like the app, ends there; the test went on as the player).
+        var output = new StringWriter();
+        var error = new StringWriter();
+        Assert.True(ReplayRun.Run(Path.Combine(_dir, "session-1.replay"), null, output, error, frames: quitFrame) == 0, error.ToString());
+        Assert.Equal(11, hashes.Count);
+        Assert.Equal(hashes, Engine.Replay.ReplaySession.LevelHashes);
     }
 }

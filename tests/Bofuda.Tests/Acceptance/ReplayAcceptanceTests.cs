@@ -28,6 +28,8 @@ public sealed class ReplayAcceptanceTests : IDisposable
         string file = Path.Combine(_dir, "session.replay");
         using TestHost host = TestHost.Start();
         host.SetScreen(720, 1280, 240f); // a window of its own size: the touches below are in its pixels
+        // A message is taken once its file is older than this on the wall clock; the test's frames pass faster than that.
+        global::Kits.Config.KitSettings.Get<global::Kits.Messaging.MessagingKitSettings>().SettleMs = 0;
         Assert.True(CommandLine.TryParse(["--autoplay", "--levels", "2", "--seed", "7"], out CommandLine cl, out string error), error);
         ReplayRun.StartRecording(file, cl.RecordedArgs(), 1f / 60f);
         Program.Boot(cl, null);
