@@ -33,6 +33,7 @@ internal static class Program
         }
         if (args is ["level-window", ..]) return Levels.LevelWindowBench.Run(args[1..]);
         if (args is ["crash", ..]) return Crash.CrashCampaign.Run(args[1..]);
+        if (args is ["faults", ..]) return Faults.FaultCampaign.Run(args[1..]);
         if (args is ["ui", ..])
         {
             UiPointerBench.Run(args.Length > 1 ? int.Parse(args[1]) : 20);

@@ -48,10 +48,14 @@ public sealed partial class AdsManager
         : AdmobSettings.Instance is { UseBannerAd: true } a ? a.showBannerOnBottom
         : true;
 
-    public float GetBannerHeight() =>
-        (MaxSettings.Instance?.UseBannerAd ?? false) ? Max?.BannerHeight ?? 0f
-        : (AdmobSettings.Instance?.UseBannerAd ?? false) ? Admob?.BannerHeight ?? 0f
-        : 0f;
+    // With banners on both back ends (the collapsible banner and its fallback) either may be the
+    // one on screen; the height is that banner's, so a layout starting in a new scene makes room for it.
+    public float GetBannerHeight()
+    {
+        float max = (MaxSettings.Instance?.UseBannerAd ?? false) ? Max?.BannerHeight ?? 0f : 0f;
+        if (max > 0f) return max;
+        return (AdmobSettings.Instance?.UseBannerAd ?? false) ? Admob?.BannerHeight ?? 0f : 0f;
+    }
 
     public float GetBannerHeightEstimate() =>
         (MaxSettings.Instance?.UseBannerAd ?? false) ? Max?.BannerHeightEstimate ?? 0f

@@ -267,9 +267,27 @@ public sealed partial class AdsManager : SingletonBehaviourDontDestroy<AdsManage
         FetchBool("ad_resume_enable", adsResumeEnable, v => adsResumeEnable = v);
         FetchLong("ad_resume_from_played_times", adsResumeFromPlayedTime, v => adsResumeFromPlayedTime = v);
         FetchLong("ad_resume_capping", adsResumeCapping, v => adsResumeCapping = v);
+        RegisterSharedSwitchDefaults(admob, ISSettings.Instance, MaxSettings.Instance);
         if (admob is not null) FetchRecord(admob);
         if (ISSettings.Instance is { } iss) FetchRecord(iss);
         if (MaxSettings.Instance is { } max) FetchRecord(max);
+    }
+
+    // "use_banner" and "use_mrec" are one switch for every record, and the first default registered
+    // wins. Taken from the first record alone, a format that record leaves to the other back end (the
+    // MREC here) would be switched off everywhere whenever the server has no value; so with no remote
+    // value each switch stays on when any record serves its format, and a remote false still turns it off.
+    private static void RegisterSharedSwitchDefaults(params IAdSettings?[] records)
+    {
+        bool banner = false, mrec = false;
+        foreach (IAdSettings? r in records)
+        {
+            if (r is null) continue;
+            banner |= r.UseBannerAd;
+            mrec |= r.UseMRecAd;
+        }
+        RemoteConfig.AddDefault("use_banner", banner);
+        RemoteConfig.AddDefault("use_mrec", mrec);
     }
 
     private void FetchRecord(IAdSettings s)
@@ -509,55 +527,42 @@ public sealed partial class AdsManager : SingletonBehaviourDontDestroy<AdsManage
     {
         currentPlacement = placement;
         AdsTracking.LogAdRewardVideoEligible(currentPlacement);
-        OnShowAdStart();
-        Action close = Once(() =>
+        ShowRewarded(placement, onSuccess, onClosed, showMsgAdNotReady, AdsTracking.LogAdRewardVideoCompleted, (success, close) =>
         {
-            try
+            if ((MaxSettings.Instance?.UseRewardedVideoAd ?? false) && Max is { } m && m.HasRewardVideo)
             {
-                onClosed?.Invoke();
+                m.ShowRewardVideo(placement, success, close);
+                return true;
             }
-            finally
+            if (Admob is { } a && a.HasRewardVideo)
             {
-                lastRewardShowAtTime = Time.time;
-                OnShowAdFinish();
+                a.ShowRewardVideo(placement, success, close);
+                return true;
             }
+            return false;
         });
-        if (ZarqConfig.IsEditor)
-        {
-            onSuccess?.Invoke();
-            close();
-            return;
-        }
-        Action success = Once(() =>
-        {
-            try
-            {
-                onSuccess?.Invoke();
-            }
-            finally
-            {
-                OnShowAdFinish();
-                AdsTracking.LogAdRewardVideoCompleted(placement);
-            }
-        });
-        if ((MaxSettings.Instance?.UseRewardedVideoAd ?? false) && Max is { } m && m.HasRewardVideo)
-        {
-            m.ShowRewardVideo(placement, success, close);
-            return;
-        }
-        if (Admob is { } a && a.HasRewardVideo)
-        {
-            a.ShowRewardVideo(placement, success, close);
-            return;
-        }
-        if (showMsgAdNotReady) NoticeText.Instance?.ShowNotice(NotAvailable);
-        close();
     }
 
     public void ShowRewardInterstitial(string placement, Action? onSuccess, Action? onClosed, bool showMsgAdNotReady)
     {
         currentPlacement = placement;
         AdsTracking.LogAdRewardInterEligible(currentPlacement);
+        ShowRewarded(placement, onSuccess, onClosed, showMsgAdNotReady, AdsTracking.LogAdRewardInterCompleted, (success, close) =>
+        {
+            if (Admob is not { } a || !a.HasRewardInterstitial) return false;
+            a.ShowRewardInterstitial(placement, success, close);
+            return true;
+        });
+    }
+
+    /// <summary>
+    /// The flow both rewarded kinds share: the ad-showing state; a close that runs once and stamps
+    /// the reward time; a success that runs once and is tracked as completed; and, when no back end
+    /// takes the show (<paramref name="show"/> false), the notice and the close at once.
+    /// </summary>
+    private void ShowRewarded(string placement, Action? onSuccess, Action? onClosed, bool showMsgAdNotReady,
+        Action<string> logCompleted, Func<Action, Action, bool> show)
+    {
         OnShowAdStart();
         Action close = Once(() =>
         {
@@ -586,14 +591,10 @@ public sealed partial class AdsManager : SingletonBehaviourDontDestroy<AdsManage
             finally
             {
                 OnShowAdFinish();
-                AdsTracking.LogAdRewardInterCompleted(placement);
+                logCompleted(placement);
             }
         });
-        if (Admob is { } a && a.HasRewardInterstitial)
-        {
-            a.ShowRewardInterstitial(placement, success, close);
-            return;
-        }
+        if (show(success, close)) return;
         if (showMsgAdNotReady) NoticeText.Instance?.ShowNotice(NotAvailable);
         close();
     }

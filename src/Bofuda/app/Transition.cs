@@ -110,6 +110,7 @@ public class Transition : Behaviour
         }
         Logs.Log("[Transition] Fadein");
         fadeState = FadeState.FadeIn;
+        TakeTouches(true);
         if (mainFrame) mainFrame!.SetActive(true);
         if (fadeImages is null || fadeImages.Count == 0)
         {
@@ -160,6 +161,9 @@ public class Transition : Behaviour
         }
         Logs.Log("[Transition] Fadeout");
         fadeState = FadeState.FadeOut;
+        // The screen coming into view is live: a tap on it during the reveal is the player's first
+        // press there, not something for the fading cover to swallow.
+        TakeTouches(false);
         onFinished += Hide;
         if (fadeImages is null || fadeImages.Count == 0)
         {
@@ -275,6 +279,12 @@ public class Transition : Behaviour
         }
         onComplete?.Invoke();
         if (fadeOutOnComplete) FadeOut(null, null, 1f, 0f, LoadFadeSeconds);
+    }
+
+    /// <summary>Whether the overlay stops touches: while it covers and while it is being covered, not while it reveals.</summary>
+    private void TakeTouches(bool take)
+    {
+        if (GetComponent<GraphicRaycaster>() is { } raycaster) raycaster.enabled = take;
     }
 
     private static void SetAlpha(Graphic g, float a)

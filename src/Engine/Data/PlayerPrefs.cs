@@ -214,6 +214,7 @@ public static class PlayerPrefs
                 RemoveStaleTemporary(candidate);
                 continue;
             }
+            error = Printable(error ?? "");
             string aside = candidate + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
             try
             {
@@ -241,16 +242,54 @@ public static class PlayerPrefs
         }
     }
 
+    /// <summary>The reader's message on one line and without its own position details (the caller names the place).</summary>
+    private static string OneLine(string message)
+    {
+        int cut = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
+        if (cut < 0) cut = message.IndexOf(" Path:", StringComparison.Ordinal);
+        if (cut > 0) message = message[..cut];
+        return Printable(message).TrimEnd(' ', '.');
+    }
+
+    /// <summary>A log line stays one line whatever a damaged file holds (its names and bytes end up in the message).</summary>
+    private static string Printable(string text)
+    {
+        var b = new System.Text.StringBuilder(text.Length);
+        foreach (char c in text) b.Append(char.IsControl(c) ? ' ' : c);
+        return b.ToString();
+    }
+
+    private static int InvalidUtf8At(ReadOnlySpan<byte> text)
+    {
+        int i = 0;
+        while (i < text.Length)
+        {
+            if (text[i] < 0x80) { i++; continue; }
+            if (System.Text.Rune.DecodeFromUtf8(text[i..], out _, out int used) != System.Buffers.OperationStatus.Done) return i;
+            i += used;
+        }
+        return -1;
+    }
+
+    private static int LineAt(ReadOnlySpan<byte> text, int index) => text[..index].Count((byte)'\n') + 1;
+
     private static bool TryRead(string path, out string? error)
     {
         error = null;
         var values = new Dictionary<string, Entry>(StringComparer.Ordinal);
+        int index = 0;
+        string? key = null;
         try
         {
-            JsonNode? node = JsonNode.Parse(File.ReadAllBytes(path));
+            byte[] bytes = File.ReadAllBytes(path);
+            // Names and strings are decoded lazily; bytes that are not UTF-8 would fail there, with no place.
+            if (InvalidUtf8At(bytes) is int bad and >= 0) { error = $"line {LineAt(bytes, bad)}: byte {bad} is not UTF-8 text"; return false; }
+            JsonNode? node = JsonNode.Parse(bytes);
             if (node is not JsonObject root) { error = "not a JSON object"; return false; }
-            foreach (var (key, value) in root)
+            foreach (var (name, value) in root)
             {
+                key = name;
+                index++;
                 if (value is not JsonObject o || o.Count != 1) { error = $"entry '{key}' is not {{\"string\"|\"int\"|\"float\": value}}"; return false; }
                 var (kind, v) = o.First();
                 switch (kind)
@@ -271,10 +310,16 @@ public static class PlayerPrefs
                 }
             }
         }
+        catch (JsonException e)
+        {
+            error = (e.LineNumber is long line ? $"line {line + 1}, column {e.BytePositionInLine + 1}" : "line ?") + ": " + OneLine(e.Message);
+            return false;
+        }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            // Anything a damaged file can throw (a repeated key is an ArgumentException) counts as corrupt.
-            error = e.Message;
+            // Anything else a damaged file can throw (a repeated key is an ArgumentException, a
+            // lone escaped surrogate an InvalidOperationException) counts as corrupt, at its entry.
+            error = (key is not null ? $"entry '{key}'" : $"entry {index + 1}") + ": " + OneLine(e.Message);
             return false;
         }
         foreach (var kv in values) s_values[kv.Key] = kv.Value;

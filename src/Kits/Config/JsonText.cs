@@ -46,11 +46,23 @@ internal static class JsonText
         return text[..end].Count((byte)'\n') + 1;
     }
 
-    /// <summary>The reader's message without its trailing position details.</summary>
+    /// <summary>
+    /// The reader's message without its trailing position details, on one line: the reader quotes
+    /// the text it choked on, line breaks included, and a log line must stay one line.
+    /// </summary>
     public static string FirstSentence(string message)
     {
         int cut = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
         if (cut < 0) cut = message.IndexOf(" Path:", StringComparison.Ordinal);
-        return (cut > 0 ? message[..cut] : message).TrimEnd(' ', '|', '.');
+        return OneLine(cut > 0 ? message[..cut] : message).TrimEnd(' ', '|', '.');
+    }
+
+    /// <summary>Text from a file (a name, a quoted value) made fit for a log line, which stays one line.</summary>
+    public static string OneLine(string text)
+    {
+        if (!text.Any(char.IsControl)) return text;
+        var b = new StringBuilder(text.Length);
+        foreach (char c in text) b.Append(char.IsControl(c) ? ' ' : c);
+        return b.ToString();
     }
 }

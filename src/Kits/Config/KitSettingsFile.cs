@@ -44,32 +44,34 @@ internal sealed class KitSettingsFile
         }
 
         string field = "";
+        int line = 0;
         var repeats = new List<string>();
         try
         {
-            file.Parse(bytes, ref field, repeats);
+            file.Parse(bytes, ref field, ref line, repeats);
         }
         catch (JsonException e)
         {
             file._sections.Clear();
-            string line = e.LineNumber is { } l ? $"line {l + 1}" : "line ?";
-            string at = field.Length > 0 ? $", field {field}" : "";
-            Engine.Debug.LogError($"[Kits] {path}: {line}{at}: malformed JSON ({JsonText.FirstSentence(e.Message)}); every kit uses its defaults.");
+            string where = e.LineNumber is { } l ? $"line {l + 1}" : "line ?";
+            string at = field.Length > 0 ? $", field {JsonText.OneLine(field)}" : "";
+            Engine.Debug.LogError($"[Kits] {path}: {where}{at}: malformed JSON ({JsonText.FirstSentence(e.Message)}); every kit uses its defaults.");
             return file;
         }
         catch (InvalidOperationException e)
         {
             // Text the reader accepts but cannot turn into a string (an escaped lone surrogate).
             file._sections.Clear();
-            string at = field.Length > 0 ? $"field {field}" : "a name";
-            Engine.Debug.LogError($"[Kits] {path}: {at}: malformed JSON ({JsonText.FirstSentence(e.Message)}); every kit uses its defaults.");
+            string at = field.Length > 0 ? $"field {JsonText.OneLine(field)}" : "a name";
+            Engine.Debug.LogError($"[Kits] {path}: line {line}, {at}: malformed JSON ({JsonText.FirstSentence(e.Message)}); every kit uses its defaults.");
             return file;
         }
         foreach (string repeat in repeats) Engine.Debug.LogWarning($"[Kits] {path}: {repeat}");
         return file;
     }
 
-    private void Parse(byte[] bytes, ref string field, List<string> repeats)
+    /// <summary>Reads the sections; <paramref name="field"/> and <paramref name="line"/> follow the name or value being read, for errors.</summary>
+    private void Parse(byte[] bytes, ref string field, ref int line, List<string> repeats)
     {
         ReadOnlySpan<byte> span = bytes;
         JsonText.RequireUtf8(span);
@@ -82,11 +84,13 @@ internal sealed class KitSettingsFile
 
         while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
         {
+            field = "";
+            line = JsonText.LineAt(span, reader.TokenStartIndex);
             string section = reader.GetString()!;
             field = section;
             var block = new Block(JsonText.LineAt(span, reader.TokenStartIndex));
             if (_sections.TryGetValue(section, out Block? earlier))
-                repeats.Add($"line {block.Line}: section {section} repeats the one on line {earlier.Line}; the later one is used.");
+                repeats.Add($"line {block.Line}: section {JsonText.OneLine(section)} repeats the one on line {earlier.Line}; the later one is used.");
             _sections[section] = block;
             reader.Read();
             if (reader.TokenType != JsonTokenType.StartObject)
@@ -97,10 +101,12 @@ internal sealed class KitSettingsFile
             var knobs = new Dictionary<string, Knob>(StringComparer.Ordinal);
             while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
             {
+                field = section;
+                line = JsonText.LineAt(span, reader.TokenStartIndex);
                 string name = reader.GetString()!;
                 field = section + "." + name;
                 reader.Read();
-                int line = JsonText.LineAt(span, reader.TokenStartIndex);
+                line = JsonText.LineAt(span, reader.TokenStartIndex);
                 var value = JsonElement.ParseValue(ref reader);
                 if (value.ValueKind == JsonValueKind.String) value.GetString(); // fails here, with its field, rather than in a kit
                 knobs[name] = new Knob(value, line);

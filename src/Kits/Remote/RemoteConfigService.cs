@@ -125,7 +125,8 @@ public static class RemoteConfigService
     private static Dictionary<string, string> ReadValues(string file, ReadOnlySpan<byte> bytes)
     {
         var values = new Dictionary<string, string>(StringComparer.Ordinal);
-        string key = "";
+        string? key = null;
+        long at = 0; // where the name or value being read starts, for errors the reader gives no line for
         try
         {
             JsonText.RequireUtf8(bytes);
@@ -137,8 +138,11 @@ public static class RemoteConfigService
                 throw new JsonException("expected one object of key → value", null, JsonText.LineAt(bytes, reader.TokenStartIndex) - 1, 0);
             while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
             {
+                key = null;
+                at = reader.TokenStartIndex;
                 key = reader.GetString()!;
                 reader.Read();
+                at = reader.TokenStartIndex;
                 switch (reader.TokenType)
                 {
                     case JsonTokenType.String:
@@ -158,7 +162,7 @@ public static class RemoteConfigService
                         break;
                 }
             }
-            key = "";
+            key = null;
             if (reader.Read())
                 throw new JsonException("unexpected content after the object", null, JsonText.LineAt(bytes, reader.TokenStartIndex) - 1, 0);
             return values;
@@ -166,16 +170,18 @@ public static class RemoteConfigService
         catch (JsonException e)
         {
             string line = e.LineNumber is { } l ? $"line {l + 1}" : "line ?";
-            string at = key.Length > 0 ? $", field {key}" : "";
-            throw new InvalidDataException($"{file}: {line}{at}: malformed JSON ({JsonText.FirstSentence(e.Message)}).");
+            string field = key is not null ? ", " + Field(key) : "";
+            throw new InvalidDataException($"{file}: {line}{field}: malformed JSON ({JsonText.FirstSentence(e.Message)}).");
         }
         catch (InvalidOperationException e)
         {
             // Text the reader accepts but cannot turn into a string (an escaped lone surrogate).
-            string at = key.Length > 0 ? $"field {key}" : "a key";
-            throw new InvalidDataException($"{file}: {at}: malformed JSON ({JsonText.FirstSentence(e.Message)}).");
+            string what = key is not null ? Field(key) : "a key";
+            throw new InvalidDataException($"{file}: line {JsonText.LineAt(bytes, at)}, {what}: malformed JSON ({JsonText.FirstSentence(e.Message)}).");
         }
     }
+
+    private static string Field(string key) => key.Length > 0 ? "field " + JsonText.OneLine(key) : "field \"\"";
 
     private static void EnsureLoaded(string dataDir)
     {

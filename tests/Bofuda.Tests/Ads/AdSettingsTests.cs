@@ -54,8 +54,8 @@ public sealed class AdSettingsTests : IDisposable
         Assert.NotNull(ISSettings.Instance);
         Assert.True(a.UseInterstitialAd && a.UseRewardedVideoAd && a.UseBannerAd && a.UseAOAAd, a.BannerID + "|" + a.InterstitialID + "|" + a.aoaTierId_Android);
         Assert.True(m.UseInterstitialAd && m.UseRewardedVideoAd && m.UseBannerAd && m.UseMRecAd);
-        // "use_mrec" is one remote key for every record, registered with this record's default first.
-        Assert.True(a.UseMRecAd);
+        // The MREC is the mediation kit's alone: a back end with both banner and MREC is refused.
+        Assert.False(a.UseMRecAd);
         Assert.Equal((30L, 20L), (m.InterCapping, m.InterAfterRewardCapping));
     }
 

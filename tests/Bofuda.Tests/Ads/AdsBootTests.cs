@@ -1,3 +1,5 @@
+using Bofuda.Tests.Kits;
+using Engine;
 using Engine.Testing;
 using Kits.Ads.Server;
 using Kits.Remote;
@@ -43,5 +45,34 @@ public sealed class AdsBootTests : IDisposable
         Assert.Null(AdServer.Showing);
         Assert.Equal(1, calls);
         Assert.False(ads.IsAdShowing);
+    }
+
+    [Fact]
+    public void The_packaged_records_start_without_an_error_and_serve_the_banner_and_the_mrec_on_their_back_ends()
+    {
+        var log = new CapturedLog();
+        UserData.PlayTimes = 2;
+        AdsManager.Instance!.Preload();
+        Run(10f); // the remote configuration answers, with no value on the server
+        AdsManager ads = AdsManager.Instance!;
+        Assert.True(ads.MediationStarted);
+        Assert.Equal(0, ads.remoteFetchRemaining);
+        Assert.Empty(log.Errors());
+
+        // Banner: the collapsible one of the mobile ads kit, with the mediation kit's as its fallback.
+        Assert.True(AdmobSettings.Instance!.UseBannerCollapsible && AdmobSettings.Instance.CollapsibleFallbackEnable);
+        Assert.True(MaxSettings.Instance!.UseBannerAd);
+        // MREC: the mediation kit's only, so no back end carries both.
+        Assert.False(AdmobSettings.Instance.UseMRecAd);
+        Assert.True(MaxSettings.Instance.UseMRecAd);
+
+        ads.ShowBanner("home");
+        ads.ShowMRec("lose", 0, null);
+        Run(3f);
+        AdPanel[] panels = Engine.Object.FindObjectsOfType<AdPanel>();
+        Assert.Contains(panels, p => p.Kind == AdKind.Banner && p.Visible && p.UnitId == AdmobSettings.Instance.BannerID);
+        Assert.Contains(panels, p => p.Kind == AdKind.MRec && p.Visible && p.UnitId == MaxSettings.Instance.MRecID);
+        Assert.True(ads.GetBannerHeight() > 0);
+        Assert.Empty(log.Errors());
     }
 }

@@ -68,6 +68,11 @@ public sealed class GameScreensTests : IDisposable
             (UIGameHUD.FormatCount(12f), "12"),
             (UIGameHUD.FormatCount(0.4f), "0.4"),
             (UIGameHUD.FormatCount(2.5f), "2.5"),
+            (GloveFormats.AdCount(2, 3), "2/3"),
+            (GloveFormats.Percent(0.125f), "12.5%"),
+            (GloveFormats.Percent(1f / 3f), "33.33%"),
+            (GloveFormats.PlainPercent(0.3f), "30%"),        // 30.000002 in floats
+            (GloveFormats.PlainPercent(0.125f), "12.5%"),
         };
         foreach ((string got, string want) in cases) Assert.Equal(want, got);
         ZarqConfig.CheatEnable = true;
@@ -152,6 +157,33 @@ public sealed class GameScreensTests : IDisposable
         Assert.Equal(3, UserData.CurrentLevel);
         // The reloaded scene opens on the home screen again.
         Assert.True(UIGameHUD.Instance!.Get<HomeUI>()!.gameObject.activeSelf);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Leaving_the_Halloween_shop_returns_to_the_home_screen(bool backKey)
+    {
+        UIGameHUD hud = Boot();
+        HomeUI home = hud.Get<HomeUI>()!;
+        Tap(home.btnOpenLevelHalloween!);
+        _host.Advance(0.5f);
+        HalloweenPage page = hud.Get<HalloweenPage>()!;
+        Assert.True(page.gameObject.activeSelf);
+        Assert.False(home.gameObject.activeSelf);   // the page takes the home screen's place
+
+        if (backKey) TestInput.PressKey(KeyCode.Escape);
+        else Tap(page.btnBack!);
+        _host.Advance(0.8f);
+        Assert.False(page.gameObject.activeSelf);
+        Assert.True(home.gameObject.activeSelf);
+        Assert.Equal(new Frame[] { home }, hud.activings);
+
+        // The back key on the home screen itself leaves it where it is.
+        TestInput.PressKey(KeyCode.Escape);
+        _host.Advance(0.8f);
+        Assert.True(home.gameObject.activeSelf);
+        Assert.Equal(new Frame[] { home }, hud.activings);
     }
 
     [Fact]

@@ -3,39 +3,20 @@ using Kits.Ads.Mobile;
 namespace Zarq.Api.Ads;
 
 /// <summary>The app-open slot of the mobile ads kit; it requests by itself from creation on.</summary>
-public sealed class AOAAdmob : AdmodSlotBase
+public sealed class AOAAdmob : FullScreenSlotAdmob<AppOpenAd>
 {
-    private AppOpenAd? ad;
-    private int generation;
-
-    public AOAAdmob(string slotID, bool enableLog, Action? onAdLoaded) : base(slotID, enableLog)
+    public AOAAdmob(string slotID, bool enableLog, Action? onAdLoaded) : base(slotID, enableLog, onAdLoaded)
     {
-        this.onAdLoaded = onAdLoaded;
         AutoRequest = true;
         Request();
     }
 
     public override AdSlotFormat AdType => AdSlotFormat.AOA;
-    public override bool IsLoaded => ad is not null && ad.CanShowAd();
 
     protected override void DoRequest()
     {
-        ad = null;
         Log("Request starting...");
-        int mine = ++generation;
-        AppOpenAd.Load(adSlotId, CreateAdRequest(), (loaded, error) => FromKit(() =>
-        {
-            if (mine != generation) return; // a repeated or stale answer
-            generation++;
-            if (loaded is null || error is not null)
-            {
-                OnAdFailedToLoad(error);
-                return;
-            }
-            ad = loaded;
-            Hook(loaded, clicks: false);
-            OnAdLoaded();
-        }, "Load"));
+        LoadAd(AppOpenAd.Load, destroyHeld: false, clicks: false);
     }
 
     public void Show(string? placement, Action? onadClose)
@@ -49,9 +30,5 @@ public sealed class AOAAdmob : AdmodSlotBase
         else onadClose?.Invoke();
     }
 
-    public override void Destroy()
-    {
-        ad?.Destroy();
-        ad = null;
-    }
+    public override void Destroy() => DestroyAd();
 }

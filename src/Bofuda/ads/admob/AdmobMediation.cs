@@ -12,7 +12,7 @@ namespace Zarq.Api.Ads;
 /// starts the kit, makes one slot per format in use and raises the contract's class-wide events
 /// with <see cref="Mediation.admob"/>. Calls made before the kit is ready are queued and replayed.
 /// </summary>
-public sealed class AdmobMediation : SingletonBehaviourDontDestroy<AdmobMediation>, IMediation
+public sealed class AdmobMediation : MediationBackEnd<AdmobMediation, AdValue>, IMediation
 {
     private BannerAdmob? banner;
     private MRecAdmob? mrec;
@@ -21,55 +21,15 @@ public sealed class AdmobMediation : SingletonBehaviourDontDestroy<AdmobMediatio
     private RewardedVideoAdmob? rewardVideo;
     private AOAAdmob? aoa;
     private NativeAdmob? native;
-    private bool sdkInitCompleted;
-    private Action? callOnAvailable;
     private float lastCollapsibleShownTime;
     private string? currentNativePlacement;
     private float cacheYPadding;
     private (int x, int y)? cacheSize;
 
-    public static event Action<Mediation, float>? onBannerChanged;
-    public static event Action<Mediation, string?>? onBannerNewRequest;
-    public static event Action<Mediation>? onBannerDisplayed;
-    public static event Action? onAdClicked;
-    public static event Action<Mediation>? onMRecDisplayed;
-    public static event Action<Mediation, string?>? onMRecNewRequest;
-    public static event Action? onRewardInterLoaded;
-    public static event Action<Mediation>? onRewardInterDisplayed;
-    public static event Action<AdSlotFormat, string>? onRewardInterFailedToLoad;
-    public static event Action? onRewardVideoLoaded;
-    public static event Action<Mediation>? onRewardVideoDisplayed;
-    public static event Action<AdSlotFormat, string>? onRewardVideoFailedToLoad;
-    public static event Action<Mediation, string?>? onRewardVideoNewRequest;
-    public static event Action? onInterLoaded;
-    public static event Action<Mediation>? onInterDisplayed;
-    public static event Action<Mediation>? onInterClosed;
-    public static event Action? onInterClicked;
-    public static event Action<AdSlotFormat, string>? onInterFailedToLoad;
-    public static event Action<Mediation, string?>? onInterNewRequest;
-    public static event Action? onAOALoaded;
-    public static event Action<Mediation>? onAOADisplayed;
-    public static event Action<AdSlotFormat, string>? onAdFailedToLoad;
-    public static event Action<AdSlotFormat, string>? onAdFailedToShow;
-    public static event Action<AdValue, AdSlotFormat, string?>? onAdPaid;
-
-    static AdmobMediation() => ProcessState.RegisterReset(ClearEvents);
-
-    private static void ClearEvents()
-    {
-        onBannerChanged = null; onBannerNewRequest = null; onBannerDisplayed = null; onAdClicked = null;
-        onMRecDisplayed = null; onMRecNewRequest = null; onRewardInterLoaded = null; onRewardInterDisplayed = null;
-        onRewardInterFailedToLoad = null; onRewardVideoLoaded = null; onRewardVideoDisplayed = null;
-        onRewardVideoFailedToLoad = null; onRewardVideoNewRequest = null; onInterLoaded = null; onInterDisplayed = null;
-        onInterClosed = null; onInterClicked = null; onInterFailedToLoad = null; onInterNewRequest = null;
-        onAOALoaded = null; onAOADisplayed = null; onAdFailedToLoad = null; onAdFailedToShow = null; onAdPaid = null;
-    }
-
-    private const Mediation Me = Mediation.admob;
+    protected override Mediation Me => Mediation.admob;
 
     private static AdmobSettings? Settings => AdmobSettings.Instance;
 
-    public bool SdkInitCompleted => sdkInitCompleted;
     internal BannerAdmob? BannerSlot => banner;
     internal MRecAdmob? MRecSlot => mrec;
     internal InterstitialAdmob? InterstitialSlot => interstitial;
@@ -171,60 +131,37 @@ public sealed class AdmobMediation : SingletonBehaviourDontDestroy<AdmobMediatio
         bool log = s.EnableLog;
         if (aoa is null && s.UseAOAAd && (s.AoaOpenEnable && (!UserData.FirstInstall || s.AoaOpenFirstInstallEnable) || s.AoaResumeEnable))
         {
-            aoa = new AOAAdmob(s.AOAId, log, () => onAOALoaded?.Invoke());
-            aoa.onAdFailedToLoad = (f, e) => onAdFailedToLoad?.Invoke(f, e);
-            aoa.onAdFailedToShow = (f, e) => onAdFailedToShow?.Invoke(f, e);
-            aoa.onAdDisplayed = () => onAOADisplayed?.Invoke(Me);
-            aoa.onAdPaid = (v, f, p) => onAdPaid?.Invoke(v, f, p);
+            aoa = new AOAAdmob(s.AOAId, log, null);
+            WireAOA(aoa);
         }
         if (native is null && s.UseNativeAd)
         {
             native = new NativeAdmob(s.NativeId, s.PreloadNativeAd, log);
+            WireNative(native);
             native.onAdLoaded = AdsTracking.LogAdNativeAvailable;
-            native.onAdFailedToLoad = (f, e) => onAdFailedToLoad?.Invoke(f, e);
-            native.onAdFailedToShow = (f, e) => onAdFailedToShow?.Invoke(f, e);
             native.onAdDisplayed = () => AdsTracking.LogAdNativeDisplayed(currentNativePlacement);
-            native.onAdPaid = (v, f, p) => onAdPaid?.Invoke(v, f, p);
-            native.onAdClicked = () => onAdClicked?.Invoke();
         }
         if (interstitial is null && s.UseInterstitialAd)
         {
-            interstitial = new InterstitialAdmob(s.InterstitialID, log, () => onInterLoaded?.Invoke());
-            interstitial.onAdFailedToLoad = (f, e) => onInterFailedToLoad?.Invoke(f, e);
-            interstitial.onAdFailedToShow = (f, e) => onAdFailedToShow?.Invoke(f, e);
-            interstitial.onAdDisplayed = () => onInterDisplayed?.Invoke(Me);
-            interstitial.onAdClicked = () => onInterClicked?.Invoke();
-            interstitial.onAdPaid = (v, f, p) => onAdPaid?.Invoke(v, f, p);
-            interstitial.onAdSuccess = () => onInterClosed?.Invoke(Me);
-            interstitial.onNewRequest = (close, p) => onInterNewRequest?.Invoke(Me, p);
+            interstitial = new InterstitialAdmob(s.InterstitialID, log, null);
+            interstitial.onAdSuccess = WireInterstitial(interstitial, _ => Me);
         }
         if (rewardVideo is null && s.UseRewardedVideoAd)
         {
-            rewardVideo = new RewardedVideoAdmob(s.RewardVideoID, log, () => onRewardVideoLoaded?.Invoke());
-            rewardVideo.onAdFailedToLoad = (f, e) => onRewardVideoFailedToLoad?.Invoke(f, e);
-            rewardVideo.onAdFailedToShow = (f, e) => onAdFailedToShow?.Invoke(f, e);
-            rewardVideo.onAdDisplayed = () => onRewardVideoDisplayed?.Invoke(Me);
-            rewardVideo.onAdPaid = (v, f, p) => onAdPaid?.Invoke(v, f, p);
-            rewardVideo.onNewRequest = (close, p) => onRewardVideoNewRequest?.Invoke(Me, p);
+            rewardVideo = new RewardedVideoAdmob(s.RewardVideoID, log, null);
+            WireRewardVideo(rewardVideo, _ => Me);
         }
         if (rewardInter is null && s.UseRewardedInterstitialAd)
         {
-            rewardInter = new RewardedInterstitialAdmob(s.RewardInterId, log, () => onRewardInterLoaded?.Invoke());
-            rewardInter.onAdFailedToLoad = (f, e) => onRewardInterFailedToLoad?.Invoke(f, e);
-            rewardInter.onAdFailedToShow = (f, e) => onAdFailedToShow?.Invoke(f, e);
-            rewardInter.onAdDisplayed = () => onRewardInterDisplayed?.Invoke(Me);
-            rewardInter.onAdPaid = (v, f, p) => onAdPaid?.Invoke(v, f, p);
+            rewardInter = new RewardedInterstitialAdmob(s.RewardInterId, log, null);
+            WireRewardInter(rewardInter);
         }
         if (banner is null && s.UseBannerAd)
         {
             if (s.UseMRecAd) Logs.LogError("DO NOT USE BOTH BANNER + MREC At the SAME Mediation.");
             banner = new BannerAdmob(s.BannerID, s.BannerSize, s.useBannerAd && s.useBannerCollapsible, s.CollapsibleAutoRefresh,
                 s.showBannerOnBottom, log, OnBannerChanged);
-            banner.onAdPaid = (v, f, p) => onAdPaid?.Invoke(v, f, p);
-            banner.onAdClicked = () => onAdClicked?.Invoke();
-            banner.onNewRequest = (close, p) => onBannerNewRequest?.Invoke(Me, p);
-            banner.onAdLoaded = () => onBannerDisplayed?.Invoke(Me);
-            banner.onAdFailedToLoad = (f, e) => onAdFailedToLoad?.Invoke(f, e);
+            WireBanner(banner, displayedOnLoad: true);
             lastCollapsibleShownTime = -1000f;
         }
         if (mrec is null && s.UseMRecAd)
@@ -233,42 +170,15 @@ public sealed class AdmobMediation : SingletonBehaviourDontDestroy<AdmobMediatio
             s.MrecPaddingY = (int)padding;
             cacheYPadding = padding;
             mrec = new MRecAdmob(s.MRecID, s.ShowMRecOnBottom, log);
-            mrec.onAdFailedToLoad = (f, e) => onAdFailedToLoad?.Invoke(f, e);
-            mrec.onAdDisplayed = () => onMRecDisplayed?.Invoke(Me);
-            mrec.onAdPaid = (v, f, p) => onAdPaid?.Invoke(v, f, p);
-            mrec.onAdClicked = () => onAdClicked?.Invoke();
-            mrec.onNewRequest = (close, p) => onMRecNewRequest?.Invoke(Me, p);
+            WireMRec(mrec);
         }
-        Action? queued = callOnAvailable;
-        callOnAvailable = null;
-        sdkInitCompleted = true;
-        if (queued is not null)
-        {
-            foreach (Delegate d in queued.GetInvocationList())
-            {
-                try
-                {
-                    ((Action)d)();
-                }
-                catch (Exception e)
-                {
-                    Debug.LogException(e);
-                }
-            }
-        }
+        ReplayQueuedCalls();
     }
 
     private void OnBannerChanged(float height)
     {
-        onBannerChanged?.Invoke(Me, height);
+        RaiseBannerChanged(height);
         if (height > 0f) lastCollapsibleShownTime = Time.time;
-    }
-
-    /// <summary>Acts now when the slot exists; queues while the kit starts; otherwise does nothing.</summary>
-    private void WhenReady(object? slot, Action act, bool queue = true)
-    {
-        if (slot is not null) act();
-        else if (!sdkInitCompleted && queue) callOnAvailable += act;
     }
 
     // ---- contract -----------------------------------------------------------------------------------
@@ -296,40 +206,15 @@ public sealed class AdmobMediation : SingletonBehaviourDontDestroy<AdmobMediatio
     public void SetBannerAutoRequest(bool value) => WhenReady(banner, () => { if (banner is not null) banner.AutoRequest = value; });
     public void SetMRecAutoRequest(bool value) => WhenReady(mrec, () => { if (mrec is not null) mrec.AutoRequest = value; });
 
-    public void SetInterAutoRequest(bool value) => WhenReady(interstitial, () =>
-    {
-        if (interstitial is null) return;
-        interstitial.AutoRequest = value;
-        _ = interstitial.IsAvailable;
-    });
+    public void SetInterAutoRequest(bool value) => SetAutoRequest(() => interstitial, value);
 
-    public void SetRewardVideoAutoRequest(bool value) => WhenReady(rewardVideo, () =>
-    {
-        if (rewardVideo is null) return;
-        rewardVideo.AutoRequest = value;
-        _ = rewardVideo.IsAvailable;
-    });
+    public void SetRewardVideoAutoRequest(bool value) => SetAutoRequest(() => rewardVideo, value);
 
-    public void SetRewardInterAutoRequest(bool value) => WhenReady(rewardInter, () =>
-    {
-        if (rewardInter is null) return;
-        rewardInter.AutoRequest = value;
-        _ = rewardInter.IsAvailable;
-    });
+    public void SetRewardInterAutoRequest(bool value) => SetAutoRequest(() => rewardInter, value);
 
-    public void RequestInterstitial() => WhenReady(interstitial, () =>
-    {
-        if (interstitial is null) return;
-        Logs.Log("[Ads.Admob] RequestInterstitial triggered");
-        interstitial.Request();
-    });
+    public void RequestInterstitial() => RequestSlot(() => interstitial, "[Ads.Admob] RequestInterstitial triggered");
 
-    public void RequestRewardVideo() => WhenReady(rewardVideo, () =>
-    {
-        if (rewardVideo is null) return;
-        Logs.Log("[Ads.Admob] RequestRewardVideo triggered");
-        rewardVideo.Request();
-    });
+    public void RequestRewardVideo() => RequestSlot(() => rewardVideo, "[Ads.Admob] RequestRewardVideo triggered");
 
     public bool CollapsibleIntervalReady => Time.time - lastCollapsibleShownTime >= (Settings?.CollapsibleReloadInterval ?? 0);
 

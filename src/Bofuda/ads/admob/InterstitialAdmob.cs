@@ -3,40 +3,21 @@ using Kits.Ads.Mobile;
 namespace Zarq.Api.Ads;
 
 /// <summary>The interstitial slot of the mobile ads kit.</summary>
-public sealed class InterstitialAdmob : AdmodSlotBase
+public sealed class InterstitialAdmob : FullScreenSlotAdmob<InterstitialAd>
 {
     public Action? onAdSuccess;
-    private InterstitialAd? ad;
-    private int generation;
 
-    public InterstitialAdmob(string slotID, bool enableLog, Action? onAdLoaded) : base(slotID, enableLog)
+    public InterstitialAdmob(string slotID, bool enableLog, Action? onAdLoaded) : base(slotID, enableLog, onAdLoaded)
     {
-        this.onAdLoaded = onAdLoaded;
         if (AutoRequest) Request();
     }
 
     public override AdSlotFormat AdType => AdSlotFormat.Inter;
-    public override bool IsLoaded => ad is not null && ad.CanShowAd();
 
     protected override void DoRequest()
     {
-        ad?.Destroy();
-        ad = null;
         Log("Request starting...");
-        int mine = ++generation;
-        InterstitialAd.Load(adSlotId, CreateAdRequest(), (loaded, error) => FromKit(() =>
-        {
-            if (mine != generation) return;
-            generation++;
-            if (loaded is null || error is not null)
-            {
-                OnAdFailedToLoad(error);
-                return;
-            }
-            ad = loaded;
-            Hook(loaded, clicks: true);
-            OnAdLoaded();
-        }, "Load"));
+        LoadAd(InterstitialAd.Load, destroyHeld: true, clicks: true);
     }
 
     public void Show(string? placement, Action? callback)
@@ -65,9 +46,5 @@ public sealed class InterstitialAdmob : AdmodSlotBase
         base.OnAdFullScreenContentClosed();
     }
 
-    public override void Destroy()
-    {
-        ad?.Destroy();
-        ad = null;
-    }
+    public override void Destroy() => DestroyAd();
 }

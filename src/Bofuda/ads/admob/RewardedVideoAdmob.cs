@@ -2,78 +2,17 @@ using Kits.Ads.Mobile;
 
 namespace Zarq.Api.Ads;
 
-/// <summary>The rewarded-video slot of the mobile ads kit: success only when the kit pays the reward, then the close.</summary>
-public sealed class RewardedVideoAdmob : AdmodSlotBase
+/// <summary>The rewarded-video slot of the mobile ads kit.</summary>
+public sealed class RewardedVideoAdmob : RewardedSlotAdmob<RewardedAd>
 {
-    private RewardedAd? ad;
-    public Action? onRewardSuccess;
-    private int generation;
-    private bool showing;
-
-    public RewardedVideoAdmob(string slotID, bool enableLog, Action? onAdLoaded) : base(slotID, enableLog)
+    public RewardedVideoAdmob(string slotID, bool enableLog, Action? onAdLoaded) : base(slotID, enableLog, onAdLoaded)
     {
-        this.onAdLoaded = onAdLoaded;
         if (AutoRequest) Request();
     }
 
     public override AdSlotFormat AdType => AdSlotFormat.Reward;
-    public override bool IsLoaded => ad is not null && ad.CanShowAd();
 
-    protected override void DoRequest()
-    {
-        ad?.Destroy();
-        ad = null;
-        int mine = ++generation;
-        RewardedAd.Load(adSlotId, CreateAdRequest(), (loaded, error) => FromKit(() =>
-        {
-            if (mine != generation) return;
-            generation++;
-            if (loaded is null || error is not null)
-            {
-                OnAdFailedToLoad(error);
-                return;
-            }
-            ad = loaded;
-            Hook(loaded, clicks: false);
-            OnAdLoaded();
-        }, "Load"));
-    }
+    protected override void DoRequest() => LoadAd(RewardedAd.Load, destroyHeld: true, clicks: false);
 
-    public void Show(string? placement, Action? onRewardSuccess, Action? onAdClosed)
-    {
-        SetPlacement(placement);
-        if (IsAvailable)
-        {
-            this.onRewardSuccess = onRewardSuccess;
-            onAdClose = onAdClosed;
-            showing = true;
-            Log("Show start...");
-            ad!.Show(_ => FromKit(OnEarnedReward, "Reward"));
-        }
-        else
-        {
-            Log("Show failed: ad not ready. Invoke onClosed callback.");
-            this.onRewardSuccess = null;
-            onAdClose = null;
-            onAdClosed?.Invoke();
-        }
-    }
-
-    private void OnEarnedReward()
-    {
-        // Paid once per show: a repeated reward callback finds the action already handed out.
-        Action? success = onRewardSuccess;
-        onRewardSuccess = null;
-        if (success is null) return;
-        Log("OnEarnedReward successfully.");
-        SafeCallback(success);
-    }
-
-    public override void OnAdFullScreenContentClosed()
-    {
-        if (!showing) return;
-        showing = false;
-        ad = null;
-        base.OnAdFullScreenContentClosed();
-    }
+    protected override void ShowAd(RewardedAd ad, Action<Reward> onReward) => ad.Show(onReward);
 }

@@ -3,13 +3,10 @@ using Kits.Ads.Mediation;
 namespace Zarq.Api.Ads;
 
 /// <summary>The app-open slot of the mediation kit; it requests by itself from creation on.</summary>
-public sealed class AOAMax : MaxSlotBase
+public sealed class AOAMax : FullScreenSlotMax
 {
-    private bool showing;
-
-    public AOAMax(string slotID, bool enableLog, Action? onAdLoaded) : base(slotID, enableLog, MediationKit.AppOpen)
+    public AOAMax(string slotID, bool enableLog, Action? onAdLoaded) : base(slotID, enableLog, onAdLoaded, MediationKit.AppOpen)
     {
-        this.onAdLoaded = onAdLoaded;
         AutoRequest = true;
         Request();
     }
@@ -33,12 +30,5 @@ public sealed class AOAMax : MaxSlotBase
             MediationKit.ShowAppOpenAd(adSlotId, this.placement);
         }
         else onadClose?.Invoke();
-    }
-
-    public override void OnAdFullScreenContentClosed()
-    {
-        if (!showing) return;
-        showing = false;
-        base.OnAdFullScreenContentClosed();
     }
 }

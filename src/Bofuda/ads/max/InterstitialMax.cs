@@ -3,14 +3,12 @@ using Kits.Ads.Mediation;
 namespace Zarq.Api.Ads;
 
 /// <summary>The interstitial slot of the mediation kit.</summary>
-public sealed class InterstitialMax : MaxSlotBase
+public sealed class InterstitialMax : FullScreenSlotMax
 {
     public Action? onAdSuccess;
-    private bool showing;
 
-    public InterstitialMax(string slotID, bool enableLog, Action? onAdLoaded) : base(slotID, enableLog, MediationKit.Interstitial)
+    public InterstitialMax(string slotID, bool enableLog, Action? onAdLoaded) : base(slotID, enableLog, onAdLoaded, MediationKit.Interstitial)
     {
-        this.onAdLoaded = onAdLoaded;
         if (AutoRequest) Request();
     }
 
@@ -41,18 +39,5 @@ public sealed class InterstitialMax : MaxSlotBase
         }
     }
 
-    public override void OnAdFullScreenContentClosed()
-    {
-        // One close per show: a repeated close finds nothing to close.
-        if (!showing) return;
-        showing = false;
-        SafeCallback(onAdSuccess);
-        base.OnAdFullScreenContentClosed();
-    }
-
-    public override void OnAdFullScreenContentFailed(MediationErrorInfo? error, MediationAdInfo? info)
-    {
-        showing = false;
-        base.OnAdFullScreenContentFailed(error, info);
-    }
+    protected override void OnShowClosed() => SafeCallback(onAdSuccess);
 }

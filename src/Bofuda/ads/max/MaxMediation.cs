@@ -11,62 +11,19 @@ namespace Zarq.Api.Ads;
 /// <see cref="Mediation.appLovin"/>. Its interstitial and rewarded slots report the next request
 /// as <see cref="Mediation.admob"/> after a close (stay here) and as appLovin after a failure.
 /// </summary>
-public sealed class MaxMediation : SingletonBehaviourDontDestroy<MaxMediation>, IMediation
+public sealed class MaxMediation : MediationBackEnd<MaxMediation, MediationAdInfo>, IMediation
 {
     private AOAMax? aoa;
     private MRecMax? mrec;
     private BannerMax? banner;
     private InterstitialMax? interstitial;
     private RewardedVideoMax? rewardVideo;
-    private bool sdkInitCompleted;
-    private Action? callOnAvailable;
 
-    public static event Action<Mediation, float>? onBannerChanged;
-    public static event Action<Mediation, string?>? onBannerNewRequest;
-    public static event Action<Mediation>? onBannerDisplayed;
-    public static event Action? onAdClicked;
-    public static event Action<Mediation>? onMRecDisplayed;
-    public static event Action<Mediation, string?>? onMRecNewRequest;
-    // Part of the shared contract; this back end has no rewarded interstitial, so they never fire.
-#pragma warning disable CS0414
-    public static event Action? onRewardInterLoaded;
-    public static event Action<Mediation>? onRewardInterDisplayed;
-    public static event Action<AdSlotFormat, string>? onRewardInterFailedToLoad;
-#pragma warning restore CS0414
-    public static event Action? onRewardVideoLoaded;
-    public static event Action<Mediation>? onRewardVideoDisplayed;
-    public static event Action<AdSlotFormat, string>? onRewardVideoFailedToLoad;
-    public static event Action<Mediation, string?>? onRewardVideoNewRequest;
-    public static event Action? onInterLoaded;
-    public static event Action<Mediation>? onInterDisplayed;
-    public static event Action<Mediation>? onInterClosed;
-    public static event Action? onInterClicked;
-    public static event Action<AdSlotFormat, string>? onInterFailedToLoad;
-    public static event Action<Mediation, string?>? onInterNewRequest;
-    public static event Action? onAOALoaded;
-    public static event Action<Mediation>? onAOADisplayed;
-    public static event Action<AdSlotFormat, string>? onAdFailedToLoad;
-    public static event Action<AdSlotFormat, string>? onAdFailedToShow;
-    public static event Action<MediationAdInfo, AdSlotFormat, string?>? onAdPaid;
-
-    static MaxMediation() => ProcessState.RegisterReset(ClearEvents);
-
-    private static void ClearEvents()
-    {
-        onBannerChanged = null; onBannerNewRequest = null; onBannerDisplayed = null; onAdClicked = null;
-        onMRecDisplayed = null; onMRecNewRequest = null; onRewardInterLoaded = null; onRewardInterDisplayed = null;
-        onRewardInterFailedToLoad = null; onRewardVideoLoaded = null; onRewardVideoDisplayed = null;
-        onRewardVideoFailedToLoad = null; onRewardVideoNewRequest = null; onInterLoaded = null; onInterDisplayed = null;
-        onInterClosed = null; onInterClicked = null; onInterFailedToLoad = null; onInterNewRequest = null;
-        onAOALoaded = null; onAOADisplayed = null; onAdFailedToLoad = null; onAdFailedToShow = null; onAdPaid = null;
-    }
-
-    private const Mediation Me = Mediation.appLovin;
+    protected override Mediation Me => Mediation.appLovin;
 
     private static MaxSettings? Settings => MaxSettings.Instance;
     private static bool EnableLog => AdmobSettings.Instance?.EnableLog ?? false;
 
-    public bool SdkInitCompleted => sdkInitCompleted;
     internal InterstitialMax? InterstitialSlot => interstitial;
     internal RewardedVideoMax? RewardVideoSlot => rewardVideo;
     internal BannerMax? BannerSlot => banner;
@@ -102,40 +59,23 @@ public sealed class MaxMediation : SingletonBehaviourDontDestroy<MaxMediation>, 
         bool log = EnableLog;
         if (aoa is null && s.UseAOAAd && (s.AoaOpenEnable && (!UserData.FirstInstall || s.AoaOpenFirstInstallEnable) || s.AoaResumeEnable))
         {
-            aoa = new AOAMax(s.AOAId, log, () => onAOALoaded?.Invoke());
-            aoa.onAdFailedToLoad = (f, e) => onAdFailedToLoad?.Invoke(f, e);
-            aoa.onAdFailedToShow = (f, e) => onAdFailedToShow?.Invoke(f, e);
-            aoa.onAdDisplayed = () => onAOADisplayed?.Invoke(Me);
-            aoa.onAdPaid = (i, f, p) => onAdPaid?.Invoke(i, f, p);
+            aoa = new AOAMax(s.AOAId, log, null);
+            WireAOA(aoa);
         }
         if (interstitial is null && s.UseInterstitialAd)
         {
-            interstitial = new InterstitialMax(s.InterstitialID, log, () => onInterLoaded?.Invoke());
-            interstitial.onAdFailedToLoad = (f, e) => onInterFailedToLoad?.Invoke(f, e);
-            interstitial.onAdFailedToShow = (f, e) => onAdFailedToShow?.Invoke(f, e);
-            interstitial.onAdDisplayed = () => onInterDisplayed?.Invoke(Me);
-            interstitial.onAdClicked = () => onInterClicked?.Invoke();
-            interstitial.onAdPaid = (i, f, p) => onAdPaid?.Invoke(i, f, p);
-            interstitial.onAdSuccess = () => onInterClosed?.Invoke(Me);
-            interstitial.onNewRequest = (close, p) => onInterNewRequest?.Invoke(close ? Mediation.admob : Me, p);
+            interstitial = new InterstitialMax(s.InterstitialID, log, null);
+            interstitial.onAdSuccess = WireInterstitial(interstitial, NextAfter);
         }
         if (rewardVideo is null && s.UseRewardedVideoAd)
         {
-            rewardVideo = new RewardedVideoMax(s.RewardID, log, () => onRewardVideoLoaded?.Invoke());
-            rewardVideo.onAdFailedToLoad = (f, e) => onRewardVideoFailedToLoad?.Invoke(f, e);
-            rewardVideo.onAdFailedToShow = (f, e) => onAdFailedToShow?.Invoke(f, e);
-            rewardVideo.onAdDisplayed = () => onRewardVideoDisplayed?.Invoke(Me);
-            rewardVideo.onAdPaid = (i, f, p) => onAdPaid?.Invoke(i, f, p);
-            rewardVideo.onNewRequest = (close, p) => onRewardVideoNewRequest?.Invoke(close ? Mediation.admob : Me, p);
+            rewardVideo = new RewardedVideoMax(s.RewardID, log, null);
+            WireRewardVideo(rewardVideo, NextAfter);
         }
         if (banner is null && s.UseBannerAd)
         {
-            banner = new BannerMax(s.BannerID, s.BannerSize, s.showBannerOnBottom, s.autoRefreshBanner, log, h => onBannerChanged?.Invoke(Me, h));
-            banner.onAdFailedToLoad = (f, e) => onAdFailedToLoad?.Invoke(f, e);
-            banner.onAdPaid = (i, f, p) => onAdPaid?.Invoke(i, f, p);
-            banner.onAdDisplayed = () => onBannerDisplayed?.Invoke(Me);
-            banner.onAdClicked = () => onAdClicked?.Invoke();
-            banner.onNewRequest = (close, p) => onBannerNewRequest?.Invoke(Me, p);
+            banner = new BannerMax(s.BannerID, s.BannerSize, s.showBannerOnBottom, s.autoRefreshBanner, log, RaiseBannerChanged);
+            WireBanner(banner, displayedOnLoad: false);
         }
         if (mrec is null && s.UseMRecAd)
         {
@@ -145,39 +85,18 @@ public sealed class MaxMediation : SingletonBehaviourDontDestroy<MaxMediation>, 
                 mrec = new MRecMax(s.MRecID, s.MrecPaddingY, s.ShowMRecOnBottom, log);
             }
             else mrec = new MRecMax(s.MRecID, s.ShowMRecOnBottom, log);
-            mrec.onAdFailedToLoad = (f, e) => onAdFailedToLoad?.Invoke(f, e);
-            mrec.onAdPaid = (i, f, p) => onAdPaid?.Invoke(i, f, p);
-            mrec.onAdDisplayed = () => onMRecDisplayed?.Invoke(Me);
-            mrec.onAdClicked = () => onAdClicked?.Invoke();
-            mrec.onNewRequest = (close, p) => onMRecNewRequest?.Invoke(Me, p);
+            WireMRec(mrec);
         }
-        Action? queued = callOnAvailable;
-        callOnAvailable = null;
-        sdkInitCompleted = true;
-        if (queued is null) return;
-        foreach (Delegate d in queued.GetInvocationList())
-        {
-            try
-            {
-                ((Action)d)();
-            }
-            catch (Exception e)
-            {
-                Debug.LogException(e);
-            }
-        }
+        ReplayQueuedCalls();
     }
+
+    // A closed ad's next request stays here (named admob); after a failure it moves to the other back end.
+    private static Mediation NextAfter(bool close) => close ? Mediation.admob : Mediation.appLovin;
 
     protected override void OnDestroy()
     {
         MediationKit.OnSdkInitializedEvent -= OnSdkInitialized;
         base.OnDestroy();
-    }
-
-    private void WhenReady(object? slot, Action act, bool queue = true)
-    {
-        if (slot is not null) act();
-        else if (!sdkInitCompleted && queue) callOnAvailable += act;
     }
 
     public void SetLogEnable(bool logEnable)
@@ -229,21 +148,11 @@ public sealed class MaxMediation : SingletonBehaviourDontDestroy<MaxMediation>, 
     public Vector2 MRecSize => mrec?.Size ?? Vector2.Zero;
     public Vector2 MRecSizeEstimate => mrec?.SizeEstimate ?? Vector2.Zero;
 
-    public void SetInterAutoRequest(bool value) => WhenReady(interstitial, () =>
-    {
-        if (interstitial is null) return;
-        interstitial.AutoRequest = value;
-        _ = interstitial.IsAvailable;
-    });
+    public void SetInterAutoRequest(bool value) => SetAutoRequest(() => interstitial, value);
 
     public bool HasInterstitial => interstitial?.IsAvailable ?? false;
 
-    public void RequestInterstitial() => WhenReady(interstitial, () =>
-    {
-        if (interstitial is null) return;
-        Logs.Log("[Ads.Max] RequestInterstitial triggered");
-        interstitial.Request();
-    });
+    public void RequestInterstitial() => RequestSlot(() => interstitial, "[Ads.Max] RequestInterstitial triggered");
 
     public void ShowInterstitial(string? placement, Action? onAdClosed)
     {
@@ -254,21 +163,11 @@ public sealed class MaxMediation : SingletonBehaviourDontDestroy<MaxMediation>, 
     public void HideInterstitial() => interstitial?.Hide();
     public void DestroyInterstitial() => interstitial?.Destroy();
 
-    public void SetRewardVideoAutoRequest(bool value) => WhenReady(rewardVideo, () =>
-    {
-        if (rewardVideo is null) return;
-        rewardVideo.AutoRequest = value;
-        _ = rewardVideo.IsAvailable;
-    });
+    public void SetRewardVideoAutoRequest(bool value) => SetAutoRequest(() => rewardVideo, value);
 
     public bool HasRewardVideo => rewardVideo?.IsAvailable ?? false;
 
-    public void RequestRewardVideo() => WhenReady(rewardVideo, () =>
-    {
-        if (rewardVideo is null) return;
-        Logs.Log("[Ads.Max] RequestRewardVideo triggered");
-        rewardVideo.Request();
-    });
+    public void RequestRewardVideo() => RequestSlot(() => rewardVideo, "[Ads.Max] RequestRewardVideo triggered");
 
     public void ShowRewardVideo(string? placement, Action? onGetRewardSuccess, Action? onAdClosed)
     {

@@ -3,14 +3,12 @@ using Kits.Ads.Mediation;
 namespace Zarq.Api.Ads;
 
 /// <summary>The rewarded-video slot of the mediation kit: success only when the kit pays the reward, then the close.</summary>
-public sealed class RewardedVideoMax : MaxSlotBase
+public sealed class RewardedVideoMax : FullScreenSlotMax
 {
     public Action? onRewardSuccess;
-    private bool showing;
 
-    public RewardedVideoMax(string slotID, bool enableLog, Action? onAdLoaded) : base(slotID, enableLog, MediationKit.Rewarded)
+    public RewardedVideoMax(string slotID, bool enableLog, Action? onAdLoaded) : base(slotID, enableLog, onAdLoaded, MediationKit.Rewarded)
     {
-        this.onAdLoaded = onAdLoaded;
         if (AutoRequest) Request();
     }
 
@@ -42,24 +40,11 @@ public sealed class RewardedVideoMax : MaxSlotBase
     protected override void OnAdReceivedReward()
     {
         // The reward of this show is paid once; a reward for nothing shown pays nothing.
-        Action? success = onRewardSuccess;
-        onRewardSuccess = null;
+        Action? success = TakeOnce(ref onRewardSuccess);
         if (success is null) return;
         Log("OnEarnedReward successfully.");
         SafeCallback(success);
     }
 
-    public override void OnAdFullScreenContentClosed()
-    {
-        if (!showing) return;
-        showing = false;
-        base.OnAdFullScreenContentClosed();
-    }
-
-    public override void OnAdFullScreenContentFailed(MediationErrorInfo? error, MediationAdInfo? info)
-    {
-        showing = false;
-        onRewardSuccess = null;
-        base.OnAdFullScreenContentFailed(error, info);
-    }
+    protected override void OnShowFailed() => onRewardSuccess = null;
 }

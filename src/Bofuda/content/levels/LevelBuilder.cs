@@ -193,23 +193,40 @@ internal sealed class LevelBuilder
         placed.go.transform.SetParent(target.transform, false);
     }
 
+    /// <summary>
+    /// Poses must be finite: a number past the float range reads as infinity (and "NaN" is read),
+    /// and a body with such a pose cannot be simulated, so the level would fail only once it runs.
+    /// </summary>
     private static void Pose(Transform t, JsonElement spec, string path, Vector3 templateScale)
     {
         if (spec.TryGetProperty("position", out JsonElement position))
-            t.localPosition = (Vector3)Read(position, typeof(Vector3), JsonPlaces.Join(path, "position"), "a position [x, y, z]")!;
+        {
+            string positionPath = JsonPlaces.Join(path, "position");
+            var v = (Vector3)Read(position, typeof(Vector3), positionPath, "a position [x, y, z]")!;
+            t.localPosition = Finite(v, position, positionPath, "a position [x, y, z] of finite numbers");
+        }
         if (spec.TryGetProperty("rotation", out JsonElement rotation))
-            t.localRotation = (Quaternion)Read(rotation, typeof(Quaternion), JsonPlaces.Join(path, "rotation"), "Euler degrees [x, y, z]")!;
+        {
+            string rotationPath = JsonPlaces.Join(path, "rotation");
+            var q = (Quaternion)Read(rotation, typeof(Quaternion), rotationPath, "Euler degrees [x, y, z]")!;
+            if (!float.IsFinite(q.X) || !float.IsFinite(q.Y) || !float.IsFinite(q.Z) || !float.IsFinite(q.W))
+                throw new LevelFileException(rotationPath, $"{Shorten(rotation.GetRawText())} is not Euler degrees [x, y, z] of finite numbers");
+            t.localRotation = q;
+        }
         if (spec.TryGetProperty("scale", out JsonElement scale))
         {
             string scalePath = JsonPlaces.Join(path, "scale");
             Vector3 factor = scale.ValueKind == JsonValueKind.Number
                 ? new Vector3((float)Read(scale, typeof(float), scalePath, "a scale")!)
                 : (Vector3)Read(scale, typeof(Vector3), scalePath, "a scale: a number or [x, y, z]")!;
-            t.localScale = templateScale * factor;
+            t.localScale = Finite(templateScale * factor, scale, scalePath, "a finite scale");
         }
         if (spec.TryGetProperty("active", out JsonElement active))
             t.gameObject.SetActive((bool)Read(active, typeof(bool), JsonPlaces.Join(path, "active"), "true or false")!);
     }
+
+    private static Vector3 Finite(Vector3 v, JsonElement value, string path, string expected) =>
+        float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z) ? v : throw new LevelFileException(path, $"{Shorten(value.GetRawText())} is not {expected}");
 
     private static void PoseChildren(Placed placed)
     {

@@ -49,6 +49,12 @@ public static class LevelTemplates
             return null;
         }
 
+        if (BadText(utf8) is { } bad)
+        {
+            Debug.LogError($"[Levels] {file}: {bad}; the level is not built.");
+            return null;
+        }
+
         JsonDocument document;
         try
         {
@@ -72,16 +78,51 @@ public static class LevelTemplates
                 JsonPlaces places = JsonPlaces.Map(utf8, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
                 int line = places.LineOf(e.path);
                 string place = (line > 0 ? $"line {line}" : "line ?") + (e.path.Length > 0 ? ", " + e.path : "");
-                Debug.LogError($"[Levels] {file}: {place}: {e.Message}; the level is not built.");
+                Debug.LogError($"[Levels] {file}: {OneLine(place)}: {OneLine(e.Message)}; the level is not built.");
                 return null;
             }
             catch (Exception e)
             {
                 // A template or component that fails while it is set up: still one line, and no level.
-                Debug.LogError($"[Levels] {file}: {e.GetType().Name}: {e.Message}; the level is not built.");
+                Debug.LogError($"[Levels] {file}: {e.GetType().Name}: {OneLine(e.Message)}; the level is not built.");
                 return null;
             }
         }
+    }
+
+    /// <summary>
+    /// The place of the first name or string that is not text (bytes that are not UTF-8, an
+    /// escaped lone surrogate), or null. The document decodes them only when they are read,
+    /// which would fail far from the file with no place; malformed JSON is left to the parse.
+    /// </summary>
+    private static string? BadText(byte[] utf8)
+    {
+        var reader = new Utf8JsonReader(utf8, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        try
+        {
+            while (reader.Read())
+            {
+                if (reader.TokenType is not (JsonTokenType.PropertyName or JsonTokenType.String)) continue;
+                try
+                {
+                    reader.GetString();
+                }
+                catch (InvalidOperationException e)
+                {
+                    int start = (int)reader.TokenStartIndex;
+                    int line = 1, lineStart = 0;
+                    for (int i = 0; i < start; i++)
+                        if (utf8[i] == (byte)'\n') { line++; lineStart = i + 1; }
+                    string what = reader.TokenType == JsonTokenType.PropertyName ? "a name" : "a string";
+                    return $"line {line}, column {start - lineStart + 1}: {what} that is not text ({e.Message.TrimEnd('.')})";
+                }
+            }
+        }
+        catch (JsonException)
+        {
+            // Reported by the parse, with its line.
+        }
+        return null;
     }
 
     private static string FirstSentence(string message)
@@ -91,6 +132,17 @@ public static class LevelTemplates
             int cut = message.IndexOf(tail, StringComparison.Ordinal);
             if (cut > 0) message = message[..cut];
         }
-        return message.TrimEnd('.', ' ');
+        return OneLine(message).TrimEnd('.', ' ');
+    }
+
+    /// <summary>
+    /// Text from the file in a log line (the reader quotes what it choked on, names and paths come
+    /// from the file), line breaks included: the line stays one line.
+    /// </summary>
+    private static string OneLine(string text)
+    {
+        var b = new System.Text.StringBuilder(text.Length);
+        foreach (char c in text) b.Append(char.IsControl(c) ? ' ' : c);
+        return b.ToString();
     }
 }

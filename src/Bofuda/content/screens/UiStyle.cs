@@ -11,7 +11,8 @@ namespace Corvane.Bofuda.Content;
 /// </summary>
 public static class UiStyle
 {
-    public static readonly Color PanelWhite = Hex(0xFFFFFF, 0.95f);
+    // Opaque: a see-through panel shows the scene and its own soft shadow through it.
+    public static readonly Color PanelWhite = Hex(0xFFFFFF);
     public static readonly Color ShadowColor = new(0f, 0f, 0f, 0x40 / 255f);
     public static readonly Color Play = Hex(0x43A047);
     public static readonly Color Rewarded = Hex(0xFFB300);

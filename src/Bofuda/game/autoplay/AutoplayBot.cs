@@ -54,6 +54,8 @@ public sealed class AutoplayBot : Behaviour
     private bool _pressedNext;
     private float _pressedAt;
     private readonly Vector3[] _corners = new Vector3[4];
+    private readonly List<RaycastResult> _hits = new(8);
+    private PointerEventData? _probe;
 
     public int LevelsWon { get; private set; }
 
@@ -192,8 +194,8 @@ public sealed class AutoplayBot : Behaviour
         // A press that did not take (the control is still there a second later) is tried again.
         if (Time.unscaledTime - _pressedAt > 1f)
         {
-            if (_pressedPlay && Ready(_play)) _pressedPlay = false;
-            if (_pressedNext && Ready(_next)) _pressedNext = false;
+            if (_pressedPlay && Ready(_play)) Retry(ref _pressedPlay, "play");
+            if (_pressedNext && Ready(_next)) Retry(ref _pressedNext, "next");
         }
         if (!_pressedPlay && Ready(_play))
         {
@@ -210,7 +212,26 @@ public sealed class AutoplayBot : Behaviour
         return false;
     }
 
-    private static bool Ready(Button? b) => b is not null && b && b.isActiveAndEnabled && b.interactable;
+    private static void Retry(ref bool pressed, string control)
+    {
+        pressed = false;
+        Debug.LogWarning("[Autoplay] The press on " + control + " did not take; pressing again");
+    }
+
+    private bool Ready(Button? b) => b is not null && b && b.isActiveAndEnabled && b.interactable && Reaches(b);
+
+    /// <summary>Whether a tap at the control's middle lands on it, not on an overlay above it (the loading mask an ad leaves for a moment, a fading cover).</summary>
+    private bool Reaches(Button b)
+    {
+        if (EventSystem.current is not { } es) return false;
+        ((RectTransform)b.transform).GetWorldCorners(_corners);
+        PointerEventData pd = _probe ??= new PointerEventData(es);
+        pd.position = new Vector2((_corners[0].X + _corners[2].X) * 0.5f, (_corners[0].Y + _corners[2].Y) * 0.5f);
+        es.RaycastAll(pd, _hits);
+        bool reaches = _hits.Count > 0 && _hits[0].gameObject is { } top && top.transform.IsChildOf(b.transform);
+        _hits.Clear();
+        return reaches;
+    }
 
     private bool Press(Button b)
     {

@@ -77,6 +77,7 @@ public sealed class AdOverlay : Behaviour
         {
             // The reward goes out in a frame of its own, so it always comes before the close.
             _rewarded = true;
+            AdServer.CountReward();
             AdServer.Raise(_mainThread, _channel, _callbacks.Rewarded);
             return;
         }

@@ -29,7 +29,7 @@ public static class AdServer
     private static System.Random s_random = new(1);
     private static bool s_seeded;
     private static AdServerPump? s_pump;
-    private static int s_loads, s_fills, s_shows;
+    private static int s_loads, s_fills, s_shows, s_rewards;
 
     static AdServer() => ProcessState.RegisterReset(Reset);
 
@@ -44,6 +44,11 @@ public static class AdServer
     public static int LoadCount => s_loads;
     public static int FillCount => s_fills;
     public static int ShowCount => s_shows;
+
+    /// <summary>Rewarded ads watched to the end: the rewards the server has paid.</summary>
+    public static int RewardsPaid => s_rewards;
+
+    internal static void CountReward() => Interlocked.Increment(ref s_rewards);
 
     private static System.Random Rng
     {
@@ -215,6 +220,6 @@ public static class AdServer
         s_seeded = false;
         s_pump = null;
         Showing = null;
-        s_loads = s_fills = s_shows = 0;
+        s_loads = s_fills = s_shows = s_rewards = 0;
     }
 }

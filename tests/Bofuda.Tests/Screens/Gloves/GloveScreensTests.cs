@@ -100,10 +100,14 @@ public sealed class GloveScreensTests : IDisposable
         SkinPage page = OpenShop();
         ItemCtrl cell = Cell(page, "glove_2");
         Assert.True(cell.btnEquip!.gameObject.activeSelf);
+        Engine.UI.Text caption = ShopLook.Caption(cell.btnEquip);
+        Engine.UI.Text firstCaption = ShopLook.Caption(Cell(page, "glove_0").btnEquip!);
+        Assert.Equal(("装备", "已装备"), (caption.text, firstCaption.text));
         cell.btnEquip.onClick.Invoke();
         Assert.Equal(["glove_2"], _equipped);
         Assert.Equal("glove_2", UserData.GetEquipGlove());
         Assert.True(cell.IsEquipped);
+        Assert.Equal(("已装备", "装备"), (caption.text, firstCaption.text));
         Assert.True(Cell(OpenShop(), "glove_2").IsEquipped);
     }
 
@@ -126,11 +130,22 @@ public sealed class GloveScreensTests : IDisposable
         foreach (int i in owned) UserData.SetOwnedGlove("glove_" + i, true);
         UserData.CurrentLocationGloveReward = offered;
         GloveProgress bar = Bar();
-        Assert.Equal("glove_" + offered, bar.infoGlove!.id);
+        if (!owned.Contains(offered)) Assert.Equal("glove_" + offered, bar.infoGlove!.id);   // an owned one is passed over at once
         bar.currentFillAmount = 1f;
         bar.FindNextRewardData();
         Assert.Equal("glove_" + next, bar.infoGlove!.id);
         Assert.Equal(next, UserData.CurrentLocationGloveReward);
+        Assert.True(bar.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void A_bar_whose_glove_was_bought_in_the_shop_offers_the_next_locked_one()
+    {
+        UserData.SetOwnedGlove("glove_1", true);   // the bar's glove (location 1 by default), unlocked in the shop
+        GloveProgress bar = Bar();
+        Assert.Equal("glove_2", bar.infoGlove!.id);
+        Assert.Equal(2, UserData.CurrentLocationGloveReward);
+        Assert.Equal("0/1", bar.textAdCount!.text);
         Assert.True(bar.gameObject.activeSelf);
     }
 

@@ -16,6 +16,9 @@ public static class GameScreens
     public const int SortingOrder = 100;
     private const float Top = 960f, Bottom = -960f;
 
+    /// <summary>Room kept free at the bottom for the banner advertisement.</summary>
+    public const float BannerStrip = 110f;
+
     private static readonly List<Func<Transform, Frame>> s_pages = new();
 
     static GameScreens() => ProcessState.RegisterReset(s_pages.Clear);
@@ -74,12 +77,14 @@ public static class GameScreens
         Image logo = UiStyle.Rounded("Logo", panel, new Vector2(0f, Top - 300f), new Vector2(760f, 230f), UiStyle.Rewarded, 60);
         logo.raycastTarget = false;
         UiStyle.DropShadow(logo);
-        UiStyle.Label("Title", logo.transform, "BOFUDA", 120, Color.white, new Vector2(0f, 18f), new Vector2(740f, 150f));
-        UiStyle.Label("Tagline", logo.transform, "PUNCH THEM ALL!", UiStyle.SmallSize, Color.white, new Vector2(0f, -72f), new Vector2(740f, 60f));
+        UiStyle.Label("Title", logo.transform, ScreenTexts.Brand, 120, Color.white, new Vector2(0f, 18f), new Vector2(740f, 150f));
+        UiStyle.Label("Tagline", logo.transform, ScreenTexts.Tagline, UiStyle.SmallSize, Color.white, new Vector2(0f, -72f), new Vector2(740f, 60f));
 
-        Image pill = UiStyle.Panel("LevelPill", panel, new Vector2(0f, Top - 520f), new Vector2(420f, 110f));
+        // The level and, under it, how to play: on the card, not over the level's enemies.
+        Image pill = UiStyle.Panel("LevelPill", panel, new Vector2(0f, Top - 540f), new Vector2(480f, 160f));
         pill.raycastTarget = false;
-        home.textLevel = UiStyle.Label("Level", pill.transform, string.Empty, UiStyle.CaptionSize, UiStyle.TextOnWhite, Vector2.Zero, new Vector2(400f, 100f), outlined: false);
+        home.textLevel = UiStyle.Label("Level", pill.transform, string.Empty, UiStyle.CaptionSize, UiStyle.TextOnWhite, new Vector2(0f, 28f), new Vector2(460f, 80f), outlined: false);
+        UiStyle.Label("Hint", pill.transform, ScreenTexts.Hint, 34, UiStyle.Hex(0x78909C), new Vector2(0f, -42f), new Vector2(460f, 50f), outlined: false);
 
         Button settings = UiStyle.Button("ButtonSetting", panel, string.Empty, UiStyle.Secondary, new Vector2(420f, Top - 110f), new Vector2(140f, 140f));
         Transform gear = settings.transform.Find("Face")!;
@@ -89,18 +94,18 @@ public static class GameScreens
 
         RectTransform gloves = UiStyle.Rect("GloveGroup", panel, new Vector2(-330f, -200f), new Vector2(260f, 300f));
         home.gloveGroup = gloves;
-        home.btnShowSkinPage = ShopButton(gloves, "Gloves", UiStyle.Secondary, Icon.Glove);
+        home.btnShowSkinPage = ShopButton(gloves, ScreenTexts.Gloves, UiStyle.Secondary, Icon.Glove);
         RectTransform halloween = UiStyle.Rect("HalloweenGroup", panel, new Vector2(330f, -200f), new Vector2(260f, 300f));
         home.halloweenGroup = halloween;
-        home.btnOpenLevelHalloween = ShopButton(halloween, "Halloween", UiStyle.Hex(0x8E24AA), Icon.Pumpkin);
+        home.btnOpenLevelHalloween = ShopButton(halloween, ScreenTexts.Halloween, UiStyle.Hex(0x8E24AA), Icon.Pumpkin);
 
-        Button play = UiStyle.Button("PlayButton", panel, "PLAY", UiStyle.Play, new Vector2(0f, Bottom + 420f), new Vector2(600f, 190f));
+        // Low on the screen, under the equipped glove on the hand, and clear of the banner's strip.
+        Button play = UiStyle.Button("PlayButton", panel, ScreenTexts.Play, UiStyle.Play, new Vector2(0f, Bottom + BannerStrip + 120f), new Vector2(600f, 180f));
         play.gameObject.AddComponent<PlayButton>();
         if (play.transform.Find("Face")?.Find("Text")?.GetComponent<Text>() is { } playText) playText.fontSize = 84;
         play.onClick.AddListener(StartPlaying);
         ButtonEffect effect = play.GetComponent<ButtonEffect>()!;
         effect.isAttention = true;
-        UiStyle.Label("Hint", panel, "Aim, release, knock them over!", UiStyle.SmallSize, Color.white, new Vector2(0f, Bottom + 250f), new Vector2(1000f, 60f));
         return home;
     }
 
@@ -151,7 +156,7 @@ public static class GameScreens
         kills.raycastTarget = false;
         Image skull = UiStyle.Rounded("Icon", kills.transform, new Vector2(-80f, 0f), new Vector2(70f, 70f), UiStyle.Close, 35);
         skull.raycastTarget = false;
-        UiStyle.Label("KO", skull.transform, "KO", 30, Color.white, Vector2.Zero, new Vector2(70f, 70f), outlined: false);
+        UiStyle.Label("KO", skull.transform, ScreenTexts.KnockoutMark, 30, Color.white, Vector2.Zero, new Vector2(70f, 70f), outlined: false);
         ingame.textKilled = UiStyle.Label("TextKilled", kills.transform, "0", UiStyle.CaptionSize, UiStyle.TextOnWhite, new Vector2(40f, 0f), new Vector2(160f, 90f), outlined: false);
 
         Button replay = UiStyle.Button("BtnReplay", panel, string.Empty, UiStyle.Secondary, new Vector2(420f, Top - 150f), new Vector2(140f, 140f));
@@ -186,43 +191,47 @@ public static class GameScreens
         Image dim = UiStyle.Fill("Bg", panel, new Color(0f, 0f, 0f, 0.55f));
         win.bg = dim;
 
-        RectTransform titlePos = UiStyle.Rect("TitlePos", panel, new Vector2(0f, Top - 420f), new Vector2(10f, 10f));
+        RectTransform titlePos = UiStyle.Rect("TitlePos", panel, new Vector2(0f, Top - 260f), new Vector2(10f, 10f));
         win.titlePos = titlePos;
-        Image ribbon = UiStyle.Rounded("Title", panel, new Vector2(0f, Top - 420f), new Vector2(900f, 220f), UiStyle.Rewarded, 60);
+        Image ribbon = UiStyle.Rounded("Title", panel, new Vector2(0f, Top - 260f), new Vector2(860f, 200f), UiStyle.Rewarded, 60);
         ribbon.raycastTarget = false;
         UiStyle.DropShadow(ribbon);
-        UiStyle.Label("Text", ribbon.transform, "LEVEL CLEAR!", UiStyle.TitleSize, Color.white, Vector2.Zero, new Vector2(880f, 200f));
+        UiStyle.Label("Text", ribbon.transform, ScreenTexts.WinTitle, UiStyle.TitleSize + 24, Color.white, Vector2.Zero, new Vector2(840f, 180f));
         win.titleVisual = ribbon.rectTransform;
 
-        Image card = UiStyle.Panel("Card", panel, new Vector2(0f, 90f), new Vector2(860f, 480f));
+        // From the top: title, the card with the level and the knockouts, the two reward bars, Next.
+        Image card = UiStyle.Panel("Card", panel, new Vector2(0f, 420f), new Vector2(860f, 300f));
         card.raycastTarget = false;
-        Text level = UiStyle.Label("Level", card.transform, string.Empty, UiStyle.CaptionSize, UiStyle.TextOnWhite, new Vector2(0f, 150f), new Vector2(820f, 90f), outlined: false);
-        Text kills = UiStyle.Label("Kills", card.transform, string.Empty, UiStyle.TitleSize, UiStyle.Close, new Vector2(0f, 20f), new Vector2(820f, 90f), outlined: false);
-        UiStyle.Label("KillsCaption", card.transform, "KNOCKOUTS", UiStyle.SmallSize, UiStyle.TextOnWhite, new Vector2(0f, -70f), new Vector2(820f, 60f), outlined: false);
+        Text level = UiStyle.Label("Level", card.transform, string.Empty, UiStyle.CaptionSize, UiStyle.TextOnWhite, new Vector2(0f, 95f), new Vector2(820f, 80f), outlined: false);
+        Text kills = UiStyle.Label("Kills", card.transform, string.Empty, UiStyle.TitleSize, UiStyle.Close, new Vector2(0f, -5f), new Vector2(820f, 110f), outlined: false);
+        UiStyle.Label("KillsCaption", card.transform, ScreenTexts.Knockouts, UiStyle.SmallSize, UiStyle.TextOnWhite, new Vector2(0f, -100f), new Vector2(820f, 56f), outlined: false);
 
         // Where the reward bars of the shops put their icons.
-        RectTransform gloveAnchor = UiStyle.Rect("GloveAnchor", card.transform, new Vector2(-200f, -160f), new Vector2(160f, 160f));
-        RectTransform halloweenAnchor = UiStyle.Rect("HalloweenAnchor", card.transform, new Vector2(200f, -160f), new Vector2(160f, 160f));
+        RectTransform gloveAnchor = UiStyle.Rect("GloveAnchor", card.transform, new Vector2(-300f, 0f), new Vector2(160f, 160f));
+        RectTransform halloweenAnchor = UiStyle.Rect("HalloweenAnchor", card.transform, new Vector2(300f, 0f), new Vector2(160f, 160f));
         win.gloveAnchorTarget = gloveAnchor;
         win.halloweenAnchorTarget = halloweenAnchor;
         win.gloveReward = RewardIcon("GloveReward", gloveAnchor, UiStyle.Secondary);
         win.halloweenReward = RewardIcon("HalloweenReward", halloweenAnchor, UiStyle.Hex(0xFF8F00));
 
-        // The shops' reward bars under the card; each hides itself when it has nothing to offer.
-        PlaceBar(ShopScreens.AddBar<GloveProgress>(GloveScreenTemplates.ProgressPath, panel).transform, -330f);
-        PlaceBar(ShopScreens.AddBar<LevelHalloweenProgress>(HalloweenScreenTemplates.ProgressPath, panel).transform, -560f);
+        // The shops' reward bars under the card, as wide as it; each hides itself when it has nothing to offer.
+        PlaceBar(ShopScreens.AddBar<GloveProgress>(GloveScreenTemplates.ProgressPath, panel).transform, 110f);
+        PlaceBar(ShopScreens.AddBar<LevelHalloweenProgress>(HalloweenScreenTemplates.ProgressPath, panel).transform, -230f);
 
-        Button next = UiStyle.Button("BtnNextLevel", panel, "NEXT", UiStyle.Play, new Vector2(0f, Bottom + 200f), new Vector2(560f, 180f));
+        Button next = UiStyle.Button("BtnNextLevel", panel, ScreenTexts.Next, UiStyle.Play, new Vector2(0f, Bottom + BannerStrip + 190f), new Vector2(560f, 170f));
         win.btnNextLevel = next.GetComponent<ButtonEffect>();
         win.gameObject.AddComponent<WinSummary>().Set(level, kills);
         return win;
     }
 
+    /// <summary>The bars are drawn 900 wide; on the win screen they match the card (860 × 0.956 ≈ 860).</summary>
+    private const float BarScale = 0.956f;
+
     private static void PlaceBar(Transform bar, float y)
     {
         if (bar is not RectTransform rt) return;
         rt.anchoredPosition = new Vector2(0f, y);
-        rt.localScale = new Vector3(0.72f, 0.72f, 1f);
+        rt.localScale = new Vector3(BarScale, BarScale, 1f);
     }
 
     private static Image RewardIcon(string name, RectTransform anchor, Color color)
@@ -239,8 +248,8 @@ public static class GameScreens
         LoseUI lose = NewFrame<LoseUI>(parent, "LoseUI", out RectTransform panel);
         lose.bg = UiStyle.Fill("Bg", panel, new Color(0f, 0f, 0f, 0.6f));
         Image card = UiStyle.Panel("Card", panel, new Vector2(0f, 100f), new Vector2(820f, 520f));
-        UiStyle.Label("Title", card.transform, "TRY AGAIN", UiStyle.TitleSize, UiStyle.Close, new Vector2(0f, 120f), new Vector2(800f, 140f));
-        Button retry = UiStyle.Button("BtnRetry", card.transform, "RETRY", UiStyle.Play, new Vector2(0f, -110f), new Vector2(480f, 170f));
+        UiStyle.Label("Title", card.transform, ScreenTexts.LoseTitle, UiStyle.TitleSize, UiStyle.Close, new Vector2(0f, 120f), new Vector2(800f, 140f));
+        Button retry = UiStyle.Button("BtnRetry", card.transform, ScreenTexts.Retry, UiStyle.Play, new Vector2(0f, -110f), new Vector2(480f, 170f));
         retry.gameObject.AddComponent<NextLevelButton>();
         return lose;
     }
@@ -250,32 +259,33 @@ public static class GameScreens
         SettingPopUp popup = NewFrame<SettingPopUp>(parent, "SettingPopUp", out RectTransform panel);
         popup.bg = UiStyle.Fill("Bg", panel, UiStyle.Dim);
         Image card = UiStyle.Panel("Card", panel, Vector2.Zero, new Vector2(840f, 900f));
-        Image header = UiStyle.Rounded("Header", card.transform, new Vector2(0f, 450f), new Vector2(620f, 140f), UiStyle.Secondary, 50);
+        Image header = UiStyle.Rounded("Header", card.transform, new Vector2(0f, 450f), new Vector2(460f, 140f), UiStyle.Secondary, 50);
         header.raycastTarget = false;
         UiStyle.DropShadow(header);
-        UiStyle.Label("Title", header.transform, "SETTINGS", UiStyle.CaptionSize + 8, Color.white, Vector2.Zero, new Vector2(600f, 120f));
+        UiStyle.Label("Title", header.transform, ScreenTexts.Settings, UiStyle.CaptionSize + 8, Color.white, Vector2.Zero, new Vector2(440f, 120f));
 
-        Switch<MusicSetting, ButtonOnOffMusic>(card.transform, "Music", 220f);
-        Switch<SoundSetting, ButtonOnOffSound>(card.transform, "Sound", 20f);
-        Switch<VibrateSetting, ButtonOnOffVibration>(card.transform, "Vibration", -180f);
+        Switch<MusicSetting, ButtonOnOffMusic>(card.transform, "Music", ScreenTexts.Music, 245f);
+        Switch<SoundSetting, ButtonOnOffSound>(card.transform, "Sound", ScreenTexts.Sound, 55f);
+        Switch<VibrateSetting, ButtonOnOffVibration>(card.transform, "Vibration", ScreenTexts.Vibration, -135f);
 
-        Button close = UiStyle.Button("BtnClose", card.transform, "X", UiStyle.Close, new Vector2(370f, 420f), new Vector2(120f, 120f));
+        // In the card's corner, clear of the title that straddles the top edge.
+        Button close = UiStyle.Button("BtnClose", card.transform, "X", UiStyle.Close, new Vector2(345f, 395f), new Vector2(110f, 110f));
         close.gameObject.AddComponent<ButtonReturnUI>();
-        PrivacyOptionsButton.Add(card.transform, new Vector2(0f, -345f));
-        UiStyle.Label("Version", card.transform, "Bofuda", UiStyle.SmallSize - 8, UiStyle.TextOnWhite, new Vector2(0f, -425f), new Vector2(800f, 50f), outlined: false);
+        PrivacyOptionsButton.Add(card.transform, new Vector2(0f, -310f));
+        UiStyle.Label("Version", card.transform, "Bofuda", UiStyle.SmallSize - 8, UiStyle.TextOnWhite, new Vector2(0f, -410f), new Vector2(800f, 50f), outlined: false);
         return popup;
     }
 
     /// <summary>A row with a caption and the two state buttons "ButtonOn" / "ButtonOff", one shown at a time.</summary>
-    private static void Switch<TSetting, TButton>(Transform card, string caption, float y) where TSetting : SettingBase, new() where TButton : BaseButton, new()
+    private static void Switch<TSetting, TButton>(Transform card, string name, string caption, float y) where TSetting : SettingBase, new() where TButton : BaseButton, new()
     {
-        RectTransform row = UiStyle.Rect(caption + "Setting", card, new Vector2(0f, y), new Vector2(760f, 160f));
+        RectTransform row = UiStyle.Rect(name + "Setting", card, new Vector2(0f, y), new Vector2(760f, 160f));
         Image back = UiStyle.Rounded("Back", row, Vector2.Zero, new Vector2(760f, 160f), UiStyle.Hex(0xECEFF1), 40);
         back.raycastTarget = false;
         UiStyle.Label("Caption", row, caption, UiStyle.CaptionSize - 8, UiStyle.TextOnWhite, new Vector2(-170f, 0f), new Vector2(380f, 120f), outlined: false);
         TSetting setting = row.gameObject.AddComponent<TSetting>();
-        Button on = UiStyle.Button(SettingBase.ButtonOnName, row, "ON", UiStyle.Play, new Vector2(220f, 4f), new Vector2(240f, 120f));
-        Button off = UiStyle.Button(SettingBase.ButtonOffName, row, "OFF", UiStyle.Hex(0x90A4AE), new Vector2(220f, 4f), new Vector2(240f, 120f));
+        Button on = UiStyle.Button(SettingBase.ButtonOnName, row, ScreenTexts.On, UiStyle.Play, new Vector2(220f, 4f), new Vector2(240f, 120f));
+        Button off = UiStyle.Button(SettingBase.ButtonOffName, row, ScreenTexts.Off, UiStyle.Hex(0x90A4AE), new Vector2(220f, 4f), new Vector2(240f, 120f));
         SetMusic(on.gameObject.AddComponent<TButton>(), setting);
         SetMusic(off.gameObject.AddComponent<TButton>(), setting);
         setting.buttonOn = on.transform;
@@ -297,9 +307,9 @@ public static class GameScreens
         NotEnoughPopup popup = NewFrame<NotEnoughPopup>(parent, "NotEnoughPopup", out RectTransform panel);
         popup.bg = UiStyle.Fill("Bg", panel, UiStyle.Dim);
         Image card = UiStyle.Panel("Card", panel, Vector2.Zero, new Vector2(800f, 560f));
-        UiStyle.Label("Title", card.transform, "NOT ENOUGH!", UiStyle.CaptionSize + 8, UiStyle.Close, new Vector2(0f, 170f), new Vector2(780f, 110f));
-        UiStyle.Label("Body", card.transform, "Play more levels to earn it.", UiStyle.SmallSize, UiStyle.TextOnWhite, new Vector2(0f, 30f), new Vector2(760f, 80f), outlined: false);
-        popup.btnClose = UiStyle.Button("BtnClose", card.transform, "OK", UiStyle.Secondary, new Vector2(0f, -150f), new Vector2(400f, 150f));
+        UiStyle.Label("Title", card.transform, ScreenTexts.NotEnoughTitle, UiStyle.CaptionSize + 8, UiStyle.Close, new Vector2(0f, 170f), new Vector2(780f, 110f));
+        UiStyle.Label("Body", card.transform, ScreenTexts.NotEnoughBody, UiStyle.SmallSize, UiStyle.TextOnWhite, new Vector2(0f, 30f), new Vector2(760f, 80f), outlined: false);
+        popup.btnClose = UiStyle.Button("BtnClose", card.transform, ScreenTexts.Ok, UiStyle.Secondary, new Vector2(0f, -150f), new Vector2(400f, 150f));
         return popup;
     }
 }

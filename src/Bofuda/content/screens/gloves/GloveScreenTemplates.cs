@@ -24,14 +24,16 @@ public static class GloveScreenTemplates
     public static GameObject SkinPage()
     {
         GameObject root = UiStyle.Stretch("SkinPage", null!).gameObject;
-        RectTransform main = ShopLook.Page(root, "GLOVES", UiStyle.Hex(0x29B6F6), UiStyle.Hex(0x0277BD));
+        RectTransform main = ShopLook.Page(root, ScreenTexts.GloveShopTitle, UiStyle.Hex(0x29B6F6), UiStyle.Hex(0x0277BD));
         Button back = ShopLook.Back(main);
 
-        Image stage = UiStyle.Panel("PreviewPanel", main, new Vector2(0f, 440f), new Vector2(900f, 520f));
-        RawImage preview = UiStyle.Rect("Preview", stage.transform, Vector2.Zero, new Vector2(500f, 500f)).gameObject.AddComponent<RawImage>();
+        // The stage's camera clears to the panel's white, so the turning glove stands on the panel itself.
+        Image stage = UiStyle.Panel("PreviewPanel", main, new Vector2(0f, 465f), new Vector2(900f, 490f));
+        RawImage preview = UiStyle.Rect("Preview", stage.transform, Vector2.Zero, new Vector2(470f, 470f)).gameObject.AddComponent<RawImage>();
         preview.raycastTarget = false;
 
-        Image list = UiStyle.Panel("ListPanel", main, new Vector2(0f, -430f), new Vector2(1000f, 1040f));
+        // Three rows of three, all above the banner's strip.
+        Image list = UiStyle.Panel("ListPanel", main, new Vector2(0f, -335f), new Vector2(1000f, 1010f));
         RectTransform content = ShopLook.Grid(list.transform, Vector2.Zero, new Vector2(940f, 980f), new Vector2(290f, 310f), 3);
 
         ItemCtrl item = Cell(content);
@@ -56,7 +58,7 @@ public static class GloveScreenTemplates
         bg.sprite = normal;
         UiStyle.DropShadow(bg);
         Image icon = ShopLook.Icon("Icon", cell, new Vector2(0f, 40f), 200f);
-        Button equip = UiStyle.Button("BtnEquip", cell, "EQUIP", UiStyle.Play, new Vector2(0f, -100f), new Vector2(250f, 90f));
+        Button equip = UiStyle.Button("BtnEquip", cell, ScreenTexts.Equip, UiStyle.Play, new Vector2(0f, -100f), new Vector2(250f, 90f));
         ShopLook.Caption(equip).fontSize = UiStyle.SmallSize;
         Button ads = UiStyle.Button("BtnAds", cell, "0/0", UiStyle.Rewarded, new Vector2(0f, -100f), new Vector2(250f, 90f));
         Text count = ShopLook.Caption(ads);
@@ -73,6 +75,9 @@ public static class GloveScreenTemplates
         item.defaultBG = normal;
         item.equippedBG = ShopLook.CellSprite(ShopLook.CellEquipped);
         item.lockBG = ShopLook.CellSprite(ShopLook.CellLocked);
+        EquipCaption caption = cell.gameObject.AddComponent<EquipCaption>();
+        caption.item = item;
+        caption.caption = ShopLook.Caption(equip);
         return item;
     }
 
@@ -81,9 +86,10 @@ public static class GloveScreenTemplates
     {
         Image disc = UiStyle.Rounded("PlayMark", parent, position, new Vector2(54f, 54f), Color.white, 27);
         disc.raycastTarget = false;
-        Image tri = UiStyle.Rounded("Triangle", disc.transform, new Vector2(3f, 0f), new Vector2(22f, 22f), UiStyle.Rewarded, 4);
+        Image tri = UiStyle.Rect("Triangle", disc.transform, new Vector2(3f, 0f), new Vector2(28f, 28f)).gameObject.AddComponent<Image>();
+        tri.sprite = ShopLook.PlayTriangle();
+        tri.color = UiStyle.Rewarded;
         tri.raycastTarget = false;
-        tri.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 4f);
     }
 
     /// <summary>The preview stage: a turning glove under a soft light, seen by a camera that draws into a texture.</summary>
@@ -101,7 +107,7 @@ public static class GloveScreenTemplates
         camGo.transform.localRotation = Mathx.Euler(8f, 0f, 0f);
         Camera cam = camGo.AddComponent<Camera>();
         cam.clearFlags = CameraClearFlags.SolidColor;
-        cam.backgroundColor = UiStyle.Hex(0xE3F2FD);
+        cam.backgroundColor = UiStyle.PanelWhite;
         cam.fieldOfView = 30f;
         cam.nearClipPlane = 0.1f;
         cam.farClipPlane = 10f;
@@ -118,13 +124,13 @@ public static class GloveScreenTemplates
     {
         GameObject root = UiStyle.Stretch("ClaimGlovePopup", null!).gameObject;
         Image panel = ShopLook.Popup(root, new Vector2(880f, 1100f), out Image dim);
-        UiStyle.Label("Title", panel.transform, "NEW GLOVE!", UiStyle.TitleSize, Color.white, new Vector2(0f, 440f), new Vector2(820f, 140f));
+        UiStyle.Label("Title", panel.transform, ScreenTexts.NewGlove, UiStyle.TitleSize, UiStyle.Rewarded, new Vector2(0f, 440f), new Vector2(820f, 140f));
         Image glow = UiStyle.Rounded("Glow", panel.transform, new Vector2(0f, 90f), new Vector2(500f, 500f), UiStyle.Hex(0xFFF59D), 250);
         glow.raycastTarget = false;
         Image icon = ShopLook.Icon("Icon", panel.transform, new Vector2(0f, 90f), 440f);
-        Button claim = UiStyle.Button("BtnClaim", panel.transform, "CLAIM", UiStyle.Rewarded, new Vector2(0f, -300f), new Vector2(560f, 150f));
+        Button claim = UiStyle.Button("BtnClaim", panel.transform, ScreenTexts.Claim, UiStyle.Rewarded, new Vector2(0f, -300f), new Vector2(560f, 150f));
         PlayMark(claim.transform, new Vector2(-200f, 5f));
-        Button close = UiStyle.Button("BtnClose", panel.transform, "NO THANKS", UiStyle.Hex(0x90A4AE), new Vector2(0f, -460f), new Vector2(440f, 110f));
+        Button close = UiStyle.Button("BtnClose", panel.transform, ScreenTexts.NoThanks, UiStyle.Hex(0x90A4AE), new Vector2(0f, -460f), new Vector2(440f, 110f));
         ShopLook.Caption(close).fontSize = UiStyle.SmallSize;
 
         // Two children (dim and panel): the frame scales the panel it is told about.
@@ -160,10 +166,10 @@ public static class GloveScreenTemplates
         Text ads = UiStyle.Label("TextAdCount", adCount, "0/0", UiStyle.SmallSize, UiStyle.TextOnWhite, new Vector2(-200f, 0f), new Vector2(140f, 80f), outlined: false);
 
         RectTransform full = UiStyle.Rect("FullGroup", panel.transform, new Vector2(110f, 55f), new Vector2(560f, 80f));
-        UiStyle.Label("TextFull", full, "UNLOCK NOW!", UiStyle.CaptionSize, UiStyle.Rewarded, Vector2.Zero, new Vector2(560f, 80f));
+        UiStyle.Label("TextFull", full, ScreenTexts.UnlockNow, UiStyle.CaptionSize, UiStyle.Rewarded, Vector2.Zero, new Vector2(560f, 80f));
         full.gameObject.SetActive(false);
 
-        Button watch = UiStyle.Button("BtnWatchAds", panel.transform, "GET", UiStyle.Rewarded, new Vector2(180f, -65f), new Vector2(360f, 100f));
+        Button watch = UiStyle.Button("BtnWatchAds", panel.transform, ScreenTexts.Get, UiStyle.Rewarded, new Vector2(180f, -65f), new Vector2(360f, 100f));
         ShopLook.Caption(watch).rectTransform.anchoredPosition = new Vector2(24f, 0f);
         PlayMark(watch.transform, new Vector2(-110f, 5f));
 

@@ -15,6 +15,33 @@ public static class ShopLook
     public static readonly Color HalloweenFill = UiStyle.Hex(0xFF8F00);
     public const int CellRadius = 32;
 
+    private static Sprite? s_play;
+
+    static ShopLook() => Engine.Hosting.ProcessState.RegisterReset(() => s_play = null);
+
+    /// <summary>A white triangle pointing right with soft edges: the "play video" mark of rewarded buttons.</summary>
+    public static Sprite PlayTriangle()
+    {
+        if (s_play != null) return s_play;
+        const int n = 48;
+        var tex = new Texture2D(n, n) { name = "play" };
+        var px = new Color[n * n];
+        // Edges of the triangle (6,4)-(6,44)-(44,24) as distances; one pixel of falloff smooths them.
+        for (int y = 0; y < n; y++)
+            for (int x = 0; x < n; x++)
+            {
+                float cx = x + 0.5f, cy = y + 0.5f;
+                float left = cx - 6f;
+                float upper = ((44f - cy) * 38f - (cx - 6f) * 20f) / MathF.Sqrt(38f * 38f + 20f * 20f);
+                float lower = ((cy - 4f) * 38f - (cx - 6f) * 20f) / MathF.Sqrt(38f * 38f + 20f * 20f);
+                float a = Math.Clamp(MathF.Min(left, MathF.Min(upper, lower)) + 0.5f, 0f, 1f);
+                px[y * n + x] = new Color(1f, 1f, 1f, a);
+            }
+        tex.SetPixels(px);
+        tex.Apply();
+        return s_play = Sprite.Create(tex, new Rect(0, 0, n, n), new Vector2(0.5f, 0.5f));
+    }
+
     /// <summary>A rounded cell background baked in one colour (the cells swap sprites, not tints).</summary>
     public static Sprite CellSprite(Color color)
     {

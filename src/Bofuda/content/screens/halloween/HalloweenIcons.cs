@@ -5,7 +5,7 @@ using Engine;
 namespace Corvane.Bofuda.Content;
 
 /// <summary>
-/// Halloween level icons: the first enemy of the level, drawn into a sprite from the front. Built
+/// Halloween level icons: the first standing enemy of the level, drawn into a sprite from the front. Built
 /// on first use, one per level template ("Icons/Halloween/hlw_NN" for "Levels/Halloween/hlw_NN").
 /// </summary>
 public static class HalloweenIcons
@@ -24,12 +24,22 @@ public static class HalloweenIcons
         return null;
     }
 
+    /// <summary>The level's first standing enemy; a hanging one (its rope in the frame shrinks it to a speck) only when none stands.</summary>
+    private static EnemyHumanoid? Standing(GameObject? level)
+    {
+        if (level == null) return null;
+        EnemyHumanoid[] all = level.GetComponentsInChildren<EnemyHumanoid>(true);
+        for (int i = 0; i < all.Length; i++)
+            if (all[i].GetType() == typeof(EnemyHumanoid)) return all[i];
+        return all.Length > 0 ? all[0] : null;
+    }
+
     [Resource("Icons/Halloween/*")]
     public static Sprite Build(string path)
     {
         string name = path[(path.LastIndexOf('/') + 1)..];
         GameObject? level = Template(name);
-        EnemyHumanoid? enemy = level?.GetComponentInChildren<EnemyHumanoid>(true);
+        EnemyHumanoid? enemy = Standing(level);
         GameObject? model = enemy != null ? enemy.gameObject : level;
         Texture2D texture = model != null
             ? IconRenderer.Render(model, IconSize, IconView, Color.clear)

@@ -25,10 +25,11 @@ public static class HalloweenScreenTemplates
     {
         GameObject root = UiStyle.Stretch("HalloweenPage", null!).gameObject;
         root.AddComponent<HalloweenUICtrl>();
-        RectTransform main = ShopLook.Page(root, "HALLOWEEN", Night, Dusk);
+        RectTransform main = ShopLook.Page(root, ScreenTexts.HalloweenTitle, Night, Dusk);
         Button back = ShopLook.Back(main);
-        Image list = UiStyle.Panel("ListPanel", main, new Vector2(0f, -60f), new Vector2(1000f, 1480f));
-        RectTransform content = ShopLook.Grid(list.transform, Vector2.Zero, new Vector2(940f, 1420f), new Vector2(290f, 360f), 3);
+        // Nine levels in three rows, the panel fitted to them.
+        Image list = UiStyle.Panel("ListPanel", main, new Vector2(0f, 80f), new Vector2(1000f, 1300f));
+        RectTransform content = ShopLook.Grid(list.transform, Vector2.Zero, new Vector2(940f, 1250f), new Vector2(290f, 400f), 3);
         ItemHalloweenCtrl item = Cell(content);
         item.gameObject.SetActive(false);
 
@@ -42,19 +43,19 @@ public static class HalloweenScreenTemplates
 
     private static ItemHalloweenCtrl Cell(Transform parent)
     {
-        RectTransform cell = UiStyle.Rect("Item", parent, Vector2.Zero, new Vector2(290f, 360f));
+        RectTransform cell = UiStyle.Rect("Item", parent, Vector2.Zero, new Vector2(290f, 400f));
         Image bg = cell.gameObject.AddComponent<Image>();
         bg.type = Image.Type.Sliced;
         Sprite normal = ShopLook.CellSprite(ShopLook.CellDefault);
         bg.sprite = normal;
         UiStyle.DropShadow(bg);
-        Image frame = UiStyle.Rounded("IconFrame", cell, new Vector2(0f, 50f), new Vector2(230f, 230f), SlotColor, 28);
+        Image frame = UiStyle.Rounded("IconFrame", cell, new Vector2(0f, 60f), new Vector2(250f, 250f), SlotColor, 28);
         frame.raycastTarget = false;
-        Image icon = ShopLook.Icon("Icon", frame.transform, Vector2.Zero, 220f);
-        Text number = UiStyle.Label("TextLevel", cell, "", UiStyle.SmallSize, Color.white, new Vector2(-95f, 140f), new Vector2(90f, 60f));
-        Button play = UiStyle.Button("BtnEquip", cell, "PLAY", UiStyle.Play, new Vector2(0f, -125f), new Vector2(250f, 90f));
+        Image icon = ShopLook.Icon("Icon", frame.transform, Vector2.Zero, 240f);
+        Text number = UiStyle.Label("TextLevel", cell, "", UiStyle.SmallSize, Color.white, new Vector2(-95f, 155f), new Vector2(90f, 60f));
+        Button play = UiStyle.Button("BtnEquip", cell, ScreenTexts.PlayLevel, UiStyle.Play, new Vector2(0f, -140f), new Vector2(250f, 90f));
         ShopLook.Caption(play).fontSize = UiStyle.SmallSize;
-        Button ads = UiStyle.Button("BtnAds", cell, "UNLOCK", UiStyle.Rewarded, new Vector2(0f, -125f), new Vector2(250f, 90f));
+        Button ads = UiStyle.Button("BtnAds", cell, ScreenTexts.Unlock, UiStyle.Rewarded, new Vector2(0f, -140f), new Vector2(250f, 90f));
         Text adsCaption = ShopLook.Caption(ads);
         adsCaption.fontSize = 34;
         adsCaption.rectTransform.anchoredPosition = new Vector2(30f, 0f);
@@ -79,13 +80,13 @@ public static class HalloweenScreenTemplates
         GameObject root = UiStyle.Stretch("ClaimLevelHalloweenPopup", null!).gameObject;
         Image panel = ShopLook.Popup(root, new Vector2(940f, 1000f), out Image dim);
         panel.color = UiStyle.Hex(0x4A148C, 0.97f);
-        UiStyle.Label("Title", panel.transform, "HALLOWEEN", UiStyle.TitleSize, Dusk, new Vector2(0f, 380f), new Vector2(880f, 140f));
-        UiStyle.Label("Subtitle", panel.transform, "3 NEW LEVELS", UiStyle.CaptionSize, Color.white, new Vector2(0f, 270f), new Vector2(880f, 90f));
+        UiStyle.Label("Title", panel.transform, ScreenTexts.HalloweenTitle, UiStyle.TitleSize, Dusk, new Vector2(0f, 380f), new Vector2(880f, 140f));
+        UiStyle.Label("Subtitle", panel.transform, ScreenTexts.NewLevels, UiStyle.CaptionSize, Color.white, new Vector2(0f, 270f), new Vector2(880f, 90f));
         Image[] icons = Slots(panel.transform, new Vector2(0f, 40f), 260f);
-        Button claim = UiStyle.Button("BtnClaim", panel.transform, "PLAY NOW", UiStyle.Rewarded, new Vector2(0f, -230f), new Vector2(600f, 150f));
+        Button claim = UiStyle.Button("BtnClaim", panel.transform, ScreenTexts.PlayNow, UiStyle.Rewarded, new Vector2(0f, -230f), new Vector2(600f, 150f));
         ShopLook.Caption(claim).rectTransform.anchoredPosition = new Vector2(30f, 0f);
         GloveScreenTemplates.PlayMark(claim.transform, new Vector2(-210f, 5f));
-        Button close = UiStyle.Button("BtnClose", panel.transform, "NO THANKS", UiStyle.Hex(0x7E57C2), new Vector2(0f, -390f), new Vector2(440f, 110f));
+        Button close = UiStyle.Button("BtnClose", panel.transform, ScreenTexts.NoThanks, UiStyle.Hex(0x7E57C2), new Vector2(0f, -390f), new Vector2(440f, 110f));
         ShopLook.Caption(close).fontSize = UiStyle.SmallSize;
 
         ClaimLevelHalloweenPopup popup = root.AddComponent<ClaimLevelHalloweenPopup>();
@@ -128,7 +129,7 @@ public static class HalloweenScreenTemplates
         Text steps = UiStyle.Label("TextProgress", panel.transform, "0/8", UiStyle.SmallSize, Color.white, new Vector2(-180f, -100f), new Vector2(460f, 60f));
 
         RectTransform full = UiStyle.Rect("FullGroup", panel.transform, new Vector2(-180f, -100f), new Vector2(480f, 70f));
-        UiStyle.Label("TextFull", full, "UNLOCKED!", UiStyle.CaptionSize, Dusk, Vector2.Zero, new Vector2(480f, 70f));
+        UiStyle.Label("TextFull", full, ScreenTexts.Unlocked, UiStyle.CaptionSize, Dusk, Vector2.Zero, new Vector2(480f, 70f));
         full.gameObject.SetActive(false);
 
         Button watch = UiStyle.Button("BtnWatchAds", panel.transform, "+4", UiStyle.Rewarded, new Vector2(290f, -10f), new Vector2(250f, 200f));

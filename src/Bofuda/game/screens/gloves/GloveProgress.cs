@@ -44,7 +44,14 @@ public class GloveProgress : Behaviour
         GloveInfo[] gloves = Catalogue?.GlovesData ?? Array.Empty<GloveInfo>();
         int at = UserData.CurrentLocationGloveReward;
         infoGlove = at >= 0 && at < gloves.Length ? gloves[at] : null;
-        UpdateVisual();
+        // A glove unlocked in the shop since the bar last offered it is not offered again (an ad
+        // for a glove the player has): the search moves on, as the Halloween bar does with an owned batch.
+        if (infoGlove != null && UserData.IsOwnedGlove(infoGlove.id))
+        {
+            currentFillAmount = 1f;
+            FindNextRewardData();
+        }
+        else UpdateVisual();
         if (btnWatchAds != null) btnWatchAds.onClick.AddListener(OnWatchAds);
     }
 

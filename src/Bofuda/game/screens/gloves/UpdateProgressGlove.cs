@@ -29,7 +29,7 @@ public class UpdateProgressGlove : Behaviour
         idGlove = infoGlove.id;
         progressGlove = UserData.RewardGloveProgress;
         if (iconGlove != null) iconGlove.sprite = CatalogueIcons.Glove(infoGlove);
-        if (textProgress != null) textProgress.text = string.Format(CultureInfo.InvariantCulture, "{0}%", progressGlove * 100f);
+        if (textProgress != null) textProgress.text = GloveFormats.PlainPercent(progressGlove);
         if (btnWatchAdsIncreaseProgress != null) btnWatchAdsIncreaseProgress.onClick.AddListener(Unlock);
     }
 

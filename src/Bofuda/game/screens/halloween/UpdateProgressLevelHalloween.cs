@@ -26,7 +26,7 @@ public class UpdateProgressLevelHalloween : Behaviour
         infoLevel = HalloweenBatch.Card(UserData.NextRewardHalloweenIdx);
         progressLevel = UserData.RewardHalloweenProgress;
         if (iconLevel != null) iconLevel.sprite = CatalogueIcons.Halloween(UserData.NextRewardHalloweenIdx);
-        if (textProgress != null) textProgress.text = string.Format(CultureInfo.InvariantCulture, "{0}%", progressLevel * 100f);
+        if (textProgress != null) textProgress.text = GloveFormats.PlainPercent(progressLevel);
         if (btnWatchAdsIncreaseProgress != null) btnWatchAdsIncreaseProgress.onClick.AddListener(OnWatchAds);
     }
 

@@ -18,6 +18,8 @@ public sealed class UIGameHUD : HUD<UIGameHUD>
     /// <summary>The end screen has been requested.</summary>
     public bool isBusy;
 
+    [NonSerialized] private HomeUI? _home;
+    [NonSerialized] private bool _leftHome;
     [NonSerialized] private bool _hasLevelLoad;
     [NonSerialized] private GameEvents.OnLoadLevelCompleted _lastLevelLoad;
 
@@ -50,12 +52,29 @@ public sealed class UIGameHUD : HUD<UIGameHUD>
     {
         this.AddListener<GameEvents.OnGameEnd>(e => OnGameEnd(e.isWin));
         // Every load of the game scene opens on the home screen.
+        _home = Get<HomeUI>();
         if (activings.Count == 0) Show<HomeUI>(false, null, false, false);
+    }
+
+    protected override void Update()
+    {
+        // Until play, the home screen is the floor of the stack: the back key on it does nothing,
+        // and a page that took its place (the Halloween shop) leads back to it when it closes,
+        // instead of leaving the player on a scene with no screen at all.
+        if (_leftHome || _home == null)
+        {
+            base.Update();
+            return;
+        }
+        if (activings.Count == 1 && ReferenceEquals(activings[0], _home) && Input.GetKeyUp(KeyCode.Escape)) return;
+        base.Update();
+        if (!IsBusy && activings.Count == 0 && !_home.gameObject.activeSelf) Show(_home, true, null, false, false);
     }
 
     public void OnGameEnd(bool isWin)
     {
         if (isBusy) return;
+        _leftHome = true;
         // The in-game screen counts from the stored total; one that never opened (or opened late)
         // holds less than the profile, and the total must never drop.
         IngameUI? ingame = Get<IngameUI>();
@@ -69,9 +88,17 @@ public sealed class UIGameHUD : HUD<UIGameHUD>
     /// <summary>The glove shop, when its page is part of this stack.</summary>
     public void ShowSkinPage() => ShowNamed(SkinPageName, true, false, false);
 
-    public void HideHomeUI() => Hide<HomeUI>(false);
+    public void HideHomeUI()
+    {
+        _leftHome = true;
+        Hide<HomeUI>(false);
+    }
 
-    public void StartInGame() => Show<IngameUI>(true, null, true, true);
+    public void StartInGame()
+    {
+        _leftHome = true;
+        Show<IngameUI>(true, null, true, true);
+    }
 
     /// <summary>Shows the frame of the named class; a page not built into this stack is logged and skipped.</summary>
     public bool ShowNamed(string typeName, bool anim, bool deactiveCurrent, bool overrideCurrent)
