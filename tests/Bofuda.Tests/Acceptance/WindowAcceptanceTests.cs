@@ -67,6 +67,20 @@ public sealed class WindowAcceptanceTests : IDisposable
         return (r / n, g / n, b / n);
     }
 
+    /// <summary>The share of the pixels in rows <paramref name="top"/> to <paramref name="bottom"/> (from the top) that match.</summary>
+    private static double Share(Screenshot img, int top, int bottom, Func<(int r, int g, int b), bool> match)
+    {
+        int hits = 0, all = 0;
+        for (int y = top; y < bottom; y += 2)
+            for (int x = 0; x < img.Width; x += 2)
+            {
+                all++;
+                if (match(img[x, y])) hits++;
+            }
+        return hits / (double)all;
+    }
+
+    private static bool PlayGreen((int r, int g, int b) c) => c.g > 130 && c.g > c.r + 60 && c.g > c.b + 50 && c.r < 110;
     private static bool Amber((int r, int g, int b) c) => c.r > 220 && c.g is > 140 and < 215 && c.b < 80;
     private static bool White((int r, int g, int b) c) => c.r > 225 && c.g > 225 && c.b > 225;
     private static bool Green((int r, int g, int b) c) => c.g > c.r + 40 && c.g > c.b + 40;
@@ -80,28 +94,27 @@ public sealed class WindowAcceptanceTests : IDisposable
         string level = Record("level", "--fast", "--autoplay", "--levels", "1", "--seed", "2");
         int won = int.Parse(File.ReadLines(level).First(l => l.Contains(" level ", StringComparison.Ordinal)).Split(' ')[0]);
 
-        // Home: the amber logo at the top, the gloves and Halloween buttons, the green PLAY button, the banner strip.
+        // Home: the amber logo near the top, the blue gloves and purple Halloween buttons, the green play button low down, the banner strip.
         Screenshot img = Shoot(display, home, null, "home");
-        Assert.True(Amber(Around(img, 270, 110)), $"logo {Around(img, 270, 110)}");
-        Assert.True(Green(Around(img, 200, 750)), $"PLAY button {Around(img, 200, 750)}");
-        var gloves = Around(img, 140, 525, 4);
-        Assert.True(gloves.b > gloves.r + 80, $"gloves button {gloves}");
-        var halloween = Around(img, 470, 525, 4);
-        Assert.True(halloween.r > halloween.g + 50 && halloween.b > halloween.g + 50, $"Halloween button {halloween}");
+        Assert.True(Share(img, 60, 260, Amber) > 0.15, $"logo: {Share(img, 60, 260, Amber):P0} amber");
+        Assert.True(Share(img, 700, 900, PlayGreen) > 0.08, $"play button: {Share(img, 700, 900, PlayGreen):P0} of its band");
+        Assert.True(Share(img, 480, 640, c => c.b > c.r + 80 && c.b > c.g + 30) > 0.03, "no gloves button");
+        Assert.True(Share(img, 480, 640, c => c.r > c.g + 50 && c.b > c.g + 50) > 0.03, "no Halloween button");
         var banner = Around(img, 20, 935, 4);
         Assert.True(banner.r < 80 && banner.g < 80 && banner.b < 90, $"banner strip {banner}");
 
-        // In game, two seconds before the win: sky where the logo was, the level pill, grass, no PLAY button.
+        // In game, two seconds before the win: the sky where the logo was, the white level pill, grass, no play button.
         img = Shoot(display, level, won - 120, "game");
-        Assert.True(Skyish(Around(img, 270, 200)), $"sky {Around(img, 270, 200)}");
-        Assert.True(White(Around(img, 200, 75, 3)), $"level pill {Around(img, 200, 75, 3)}");
+        Assert.True(Share(img, 60, 260, Amber) < 0.01, "the home screen's logo is still there");
+        Assert.True(Share(img, 160, 260, Skyish) > 0.5, $"sky: {Share(img, 160, 260, Skyish):P0}");
+        Assert.True(Share(img, 40, 110, White) > 0.15, $"level pill: {Share(img, 40, 110, White):P0} white");
         Assert.True(Green(Around(img, 60, 620)), $"grass {Around(img, 60, 620)}");
-        Assert.False(Amber(Around(img, 270, 110)), "the home screen's logo is still there");
+        Assert.True(Share(img, 700, 900, PlayGreen) < 0.02, "the play button is still there");
 
-        // Won: the amber "LEVEL CLEAR!" banner, the white card, the scene dimmed behind them.
+        // Won: the amber title banner, the white result card under it, the scene dimmed behind them.
         img = Shoot(display, level, won + 40, "win");
-        Assert.True(Amber(Around(img, 270, 160, 4)), $"win banner {Around(img, 270, 160, 4)}");
-        Assert.True(White(Around(img, 120, 520, 4)), $"win card {Around(img, 120, 520, 4)}");
+        Assert.True(Share(img, 40, 260, Amber) > 0.15, $"win banner: {Share(img, 40, 260, Amber):P0} amber");
+        Assert.True(Share(img, 180, 520, White) > 0.15, $"win card: {Share(img, 180, 520, White):P0} white");
         var dimmedGrass = Around(img, 30, 880, 4);
         Assert.True(dimmedGrass.g > dimmedGrass.r && dimmedGrass.g > dimmedGrass.b + 30 && dimmedGrass.g < 150, $"grass behind the card is not dimmed: {dimmedGrass}");
     }
