@@ -32,6 +32,7 @@ internal static class Program
             return Levels.LevelBench.Run(args[1..]);
         }
         if (args is ["level-window", ..]) return Levels.LevelWindowBench.Run(args[1..]);
+        if (args is ["crash", ..]) return Crash.CrashCampaign.Run(args[1..]);
         if (args is ["faults", ..]) return Faults.FaultCampaign.Run(args[1..]);
         if (args is ["launch", ..]) return Launch.LaunchBench.Run(args[1..]);
         if (args is ["ui", ..])

@@ -25,6 +25,18 @@ public sealed class CommandLine
                              it off and on again
           --debug            show the debug tools: F1 log console, F2 frame times,
                              F3 cheats, F4 ad tests (also the DBG button, top left)
+          --record FILE      keep this run in FILE, frame by frame (touches, keys, focus,
+                             kit answers, the clock and random checks, a hash per level),
+                             for --replay; may go with --autoplay and --fast
+          --replay FILE      play FILE back headless on a copy of the data it started
+                             from and check every level's hash; takes the recorded
+                             options (only --data-dir, an empty or new folder, may be
+                             added); exit 0 when all matched, 1 when not, 2 when FILE is
+                             malformed. With --frames N it stops after frame N; with
+                             --screenshot PNG it plays in a window and saves the last frame
+          --check-profile    read the data directory's profile through the game's own
+                             reader, check the analytics files hold whole lines, print
+                             one line and quit (exit 0 sound, 1 not)
           --analytics-report [DIR]
                              print what the game sent to the analytics kits, from the
                              files in DIR/analytics (DIR: the data directory, by default
@@ -52,6 +64,14 @@ public sealed class CommandLine
 
     /// <summary>The debug tools and full logging, as on a test device.</summary>
     public bool Debug { get; private set; }
+    /// <summary>Record the run into this file.</summary>
+    public string? RecordPath { get; private set; }
+
+    /// <summary>Play this recording back.</summary>
+    public string? ReplayPath { get; private set; }
+
+    /// <summary>Check the profile and the analytics files and quit.</summary>
+    public bool CheckProfile { get; private set; }
 
     /// <summary>Print the analytics report and quit.</summary>
     public bool AnalyticsReport { get; private set; }
@@ -130,6 +150,22 @@ public sealed class CommandLine
                     result.StatsPath = value;
                     break;
                 }
+                case "--record":
+                case "--replay":
+                {
+                    if (!TakeValue(args, ref i, option, inline, out string value, out error)) return false;
+                    if (option == "--record") result.RecordPath = value;
+                    else result.ReplayPath = value;
+                    break;
+                }
+                case "--check-profile":
+                    if (inline is not null)
+                    {
+                        error = $"Option {option} takes no value (got '{inline}').";
+                        return false;
+                    }
+                    result.CheckProfile = true;
+                    break;
                 case "--screenshot":
                 {
                     if (!TakeValue(args, ref i, option, inline, out string value, out error)) return false;
@@ -175,6 +211,16 @@ public sealed class CommandLine
                     return false;
             }
         }
+        if (result.ReplayPath is not null)
+        {
+            // A replay runs with the options it was recorded with; only where its data goes may be chosen.
+            foreach (string option in seen)
+                if (option is not ("--replay" or "--data-dir" or "--frames" or "--screenshot"))
+                {
+                    error = $"Option --replay takes the recorded run's options; {option} cannot go with it (only --data-dir, --frames and --screenshot can).";
+                    return false;
+                }
+        }
         if (result.Headless && result.ScreenshotPath is not null)
         {
             error = result.Fast
@@ -183,6 +229,38 @@ public sealed class CommandLine
             return false;
         }
         return true;
+    }
+
+    /// <summary>The options that decide what a run plays, as a recording keeps them (not where its data or files go).</summary>
+    public List<string> RecordedArgs()
+    {
+        var list = new List<string>();
+        if (Headless && !Fast) list.Add("--headless");
+        if (Fast) list.Add("--fast");
+        if (Frames is { } f) list.AddRange(["--frames", Num(f)]);
+        if (Autoplay) list.Add("--autoplay");
+        if (Level is { } l) list.AddRange(["--level", Num(l)]);
+        if (Levels is { } n) list.AddRange(["--levels", Num(n)]);
+        if (Seed is { } s) list.AddRange(["--seed", Num(s)]);
+        if (Offline) list.Add("--offline");
+        if (Debug) list.Add("--debug");
+        if (Sandbox) list.Add("--sandbox");
+        return list;
+
+        static string Num(int v) => v.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>These options as a replay runs them: headless (or in a window), on the replay's clock, without a screenshot.</summary>
+    public CommandLine Replayed(bool windowed = false)
+    {
+        var copy = (CommandLine)MemberwiseClone();
+        copy.Headless = !windowed;
+        copy.Fast = false;
+        copy.ScreenshotPath = null;
+        copy.RecordPath = null;
+        copy.ReplayPath = null;
+        copy.StatsPath = null;
+        return copy;
     }
 
     private static bool TakeValue(IReadOnlyList<string> args, ref int i, string option, string? inline, out string value, out string error)

@@ -29,6 +29,15 @@ internal static class Program
             Console.WriteLine(CommandLine.Usage);
             return 0;
         }
+        if (cl.CheckProfile)
+            return ProfileCheck.Run(cl.DataDirectory ?? Application.persistentDataPath, Console.Out, Console.Error);
+        if (cl.ReplayPath is { } replay)
+            return ReplayRun.Run(replay, cl.DataDirectory, Console.Out, Console.Error, cl.Frames, cl.ScreenshotPath);
+        if (cl.RecordPath is { } record && ReplayRun.RecordProblem(record) is { } recordProblem)
+        {
+            Console.Error.WriteLine($"Cannot record to {record}: {recordProblem}.");
+            return 2;
+        }
         if (cl.AnalyticsReport)
             return AnalyticsReport.Run(cl.AnalyticsReportDirectory ?? cl.DataDirectory ?? Application.persistentDataPath, Console.Out, Console.Error);
         if (!cl.Headless && DisplayCheck.Problem() is { } problem)
@@ -52,7 +61,14 @@ internal static class Program
         var host = new EngineHost(options, o => new WindowPlatform(o));
         try
         {
-            return host.Run(() => Boot(cl, fastClock));
+            int code = host.Run(() =>
+            {
+                if (cl.RecordPath is { } path)
+                    ReplayRun.StartRecording(path, cl.RecordedArgs(), cl.Fast ? FastClock.FrameSeconds : 1.0 / 60.0);
+                Boot(cl, fastClock);
+            });
+            Engine.Replay.ReplaySession.Stop();
+            return code;
         }
         catch (DataDirectoryException e)
         {
@@ -66,7 +82,7 @@ internal static class Program
         }
     }
 
-    private static string NoWindow(string reason) =>
+    internal static string NoWindow(string reason) =>
         $"Cannot open a window: {reason}. Run with --headless, or under a virtual display: {XvfbHint}";
 
     /// <summary>
@@ -87,7 +103,7 @@ internal static class Program
     /// <summary>Build index of the sandbox; 0 stays free for the splash and 1 is the game.</summary>
     private const int SandboxIndex = 9;
 
-    private static void Boot(CommandLine cl, ManualClock? fastClock)
+    internal static void Boot(CommandLine cl, ManualClock? fastClock)
     {
         // The one line a run prints at any log level; the rest below warnings goes to the log file only.
         string what = cl.Sandbox ? "sandbox" : cl.Autoplay ? "autoplay" : "game";

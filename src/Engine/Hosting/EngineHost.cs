@@ -57,7 +57,7 @@ public sealed class EngineHost
         }
         Application.SetDataPath(DataDirectory.Claim(_options.DataDirectory ?? Application.DefaultDataPath()));
         Application.isBatchMode = _options.Headless;
-        Debug.OpenFile(Application.persistentDataPath);
+        if (_options.LogToFile) Debug.OpenFile(Application.persistentDataPath);
         PlayerPrefs.Open(Application.persistentDataPath);
 
         IPlatform platform;

@@ -33,6 +33,9 @@ public sealed class EngineHostOptions
     /// </summary>
     public bool Multisampling { get; init; }
 
+    /// <summary>Write <c>logs/player.log</c> (keeping the last one as player-prev.log); off for a look at a data directory that must leave its logs as they are.</summary>
+    public bool LogToFile { get; init; } = true;
+
     /// <summary>Pace a headless run to real time at this rate; 0 runs as fast as it can.</summary>
     public int HeadlessFrameRate { get; init; } = 60;
 

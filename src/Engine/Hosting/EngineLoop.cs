@@ -39,6 +39,7 @@ public static class EngineLoop
     public static void Frame()
     {
         long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        Replay.ReplaySession.FrameStart();
         StartupHooks.RunPending();
         double now = Time.clock.Now;
         float unscaled = (float)Math.Clamp(now - s_lastReal, 0, Time.maximumDeltaTime);
@@ -51,8 +52,11 @@ public static class EngineLoop
         Time.frameDeltaTime = dt;
         Time.frameTime += dt;
 
+        Replay.ReplaySession.ClockRead(now);
         platform.PollEvents();
+        Replay.ReplaySession.BeforeInput();
         Input.BeginFrame(Time.unscaledTime);
+        Replay.ReplaySession.AfterInput(now);
         UI.EventSystem.RecordPress();
         Lifecycle.RunStarts();
 
@@ -89,6 +93,7 @@ public static class EngineLoop
         Lifecycle.ProcessDestroys();
         SceneManager.ProcessLoads();
         EngineSubsystems.EndOfFrame();
+        Replay.ReplaySession.FrameEnd();
         lastFrameCpuMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         platform.Present();
     }
@@ -97,15 +102,17 @@ public static class EngineLoop
 
     public static void SendFocus(bool focused)
     {
+        Replay.ReplaySession.RecordFlag(Replay.ReplayEventKind.Focus, focused);
         Application.isFocused = focused;
-        if (!focused) Input.PointerCancel(); // the release may never reach an unfocused window
+        if (!focused) Input.CancelPointer(); // the release may never reach an unfocused window
         foreach (Behaviour b in Listeners(MessageFlags.ApplicationFocus))
             if (b.isActiveAndEnabled) b.CallApplicationFocus(focused); // an earlier listener may have switched it off
     }
 
     public static void SendPause(bool paused)
     {
-        if (paused) Input.PointerCancel();
+        Replay.ReplaySession.RecordFlag(Replay.ReplayEventKind.Pause, paused);
+        if (paused) Input.CancelPointer();
         foreach (Behaviour b in Listeners(MessageFlags.ApplicationPause))
             if (b.isActiveAndEnabled) b.CallApplicationPause(paused);
         // A paused app may be killed without another frame: what the handlers saved goes to disk now.

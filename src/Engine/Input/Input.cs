@@ -155,15 +155,31 @@ public static class Input
 
     // ---- raw input from the host ----------------------------------------------------------------
 
-    internal static void PointerDown(Vector2 p) => s_pointer.Enqueue(new RawPointer(RawKind.Down, p));
-    internal static void PointerUp(Vector2 p) => s_pointer.Enqueue(new RawPointer(RawKind.Up, p));
-    internal static void PointerMove(Vector2 p) => s_pointer.Enqueue(new RawPointer(RawKind.Move, p));
-    internal static void KeyDown(KeyCode k) => s_keys.Add((k, true));
-    internal static void KeyUp(KeyCode k) => s_keys.Add((k, false));
+    // The platform's (and a test's) events are what a recording keeps; a bot's injected ones are
+    // not, since the bot runs again when the recording is played.
+    internal static void PointerDown(Vector2 p) { Replay.ReplaySession.RecordPointer(Replay.ReplayEventKind.PointerDown, p); EnqueueDown(p); }
+    internal static void PointerUp(Vector2 p) { Replay.ReplaySession.RecordPointer(Replay.ReplayEventKind.PointerUp, p); EnqueueUp(p); }
+    internal static void PointerMove(Vector2 p) { Replay.ReplaySession.RecordPointer(Replay.ReplayEventKind.PointerMove, p); EnqueueMove(p); }
+    internal static void KeyDown(KeyCode k) { Replay.ReplaySession.RecordKey(k, true); EnqueueKey(k, true); }
+    internal static void KeyUp(KeyCode k) { Replay.ReplaySession.RecordKey(k, false); EnqueueKey(k, false); }
+
+    internal static void EnqueueDown(Vector2 p) => s_pointer.Enqueue(new RawPointer(RawKind.Down, p));
+    internal static void EnqueueUp(Vector2 p) => s_pointer.Enqueue(new RawPointer(RawKind.Up, p));
+    internal static void EnqueueMove(Vector2 p) => s_pointer.Enqueue(new RawPointer(RawKind.Move, p));
+    internal static void EnqueueKey(KeyCode k, bool down) => s_keys.Add((k, down));
+
+    // The wheel only scrolls the debug console: not part of a recording.
     internal static void Scroll(float notches) => s_scrollRaw += notches;
 
-    /// <summary>Ends a touch in progress as Canceled (focus lost or app paused with the finger down).</summary>
+    /// <summary>The system took the touch away (recorded): it ends as Canceled.</summary>
     internal static void PointerCancel()
+    {
+        if (RawPressed) Replay.ReplaySession.RecordCancel();
+        CancelPointer();
+    }
+
+    /// <summary>Ends a touch in progress as Canceled (focus lost or app paused with the finger down).</summary>
+    internal static void CancelPointer()
     {
         if (RawPressed) s_pointer.Enqueue(new RawPointer(RawKind.Cancel, s_pointerPos));
     }

@@ -8,11 +8,11 @@ namespace Engine;
 /// </summary>
 public static class InputInjector
 {
-    public static void PointerDown(Vector2 position) => Input.PointerDown(position);
+    public static void PointerDown(Vector2 position) => Input.EnqueueDown(position);
 
-    public static void PointerMove(Vector2 position) => Input.PointerMove(position);
+    public static void PointerMove(Vector2 position) => Input.EnqueueMove(position);
 
-    public static void PointerUp(Vector2 position) => Input.PointerUp(position);
+    public static void PointerUp(Vector2 position) => Input.EnqueueUp(position);
 
     /// <summary>Whether the pointer is down once the events queued so far are taken.</summary>
     public static bool IsPressed => Input.RawPressed;

@@ -37,6 +37,9 @@ public static class Random
         if ((s0 | s1 | s2 | s3) == 0) s0 = 1; // the all-zero state never leaves zero
     }
 
+    /// <summary>A short digest of the stream's state: equal digests at the same frame mean the draws so far matched.</summary>
+    public static uint StateHash => s_source is null ? (s0 * 0x9E3779B1u) ^ BitOperations.RotateLeft(s1, 7) ^ BitOperations.RotateLeft(s2, 13) ^ BitOperations.RotateLeft(s3, 19) : 0u;
+
     /// <summary>Replaces the stream (null: back to the seeded one). A process reset removes it.</summary>
     public static IRandomSource? source
     {

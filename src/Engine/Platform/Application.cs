@@ -41,7 +41,13 @@ public static class Application
     public static void OpenURL(string url) => Debug.Log($"OpenURL: {url}");
 
     /// <summary>Network state, from the machine's interfaces unless overridden (tests, --offline).</summary>
-    public static NetworkReachability internetReachability => s_reachabilityOverride ?? ProbeReachability();
+    public static NetworkReachability internetReachability => s_reachabilityOverride ?? pinnedReachability ?? ProbeReachability();
+
+    /// <summary>The machine's answer held for a recorded or replayed frame, so the whole frame (and its playback) reads one value.</summary>
+    internal static NetworkReachability? pinnedReachability;
+
+    /// <summary>What the machine's interfaces say, without the override.</summary>
+    internal static NetworkReachability MachineReachability() => ProbeReachability();
 
     public static void SetReachabilityOverride(NetworkReachability? value) => s_reachabilityOverride = value;
 
@@ -66,6 +72,7 @@ public static class Application
     internal static void Reset()
     {
         s_reachabilityOverride = null;
+        pinnedReachability = null;
         identifier = DefaultIdentifier;
         version = "1.0.0";
         productName = "Bofuda";

@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using Engine;
+using Engine.Replay;
 using Engine.Hosting;
 using Kits.Config;
 using Kits.Threading;
@@ -78,6 +79,19 @@ public static class CloudMessagingService
     public static void PollInbox()
     {
         if (s_messageListeners is null) return;
+        // A replay hands over the messages the recorded run found, in the same frames; the folder is not read.
+        if (ReplaySession.Mode == ReplayMode.Playing)
+        {
+            foreach (string recorded in ReplaySession.RecordedThisFrame("inbox"))
+            {
+                int cut = recorded.IndexOf('\n');
+                if (cut < 0 || InboxMessageReader.Read(Convert.FromBase64String(recorded[(cut + 1)..]), recorded[..cut], out _) is not { } again) continue;
+                s_delivered++;
+                Action<RemoteMessage>? heard = s_messageListeners;
+                KitWorker.Post(Channel, 0, () => heard?.Invoke(again));
+            }
+            return;
+        }
         string inbox = s_inbox ??= InboxPath;
         string[] files;
         try
@@ -128,6 +142,7 @@ public static class CloudMessagingService
                 Debug.LogError($"[Kits.Messaging] {InboxFolder}/{name}: {problem}; not a message, {moved}.");
                 continue;
             }
+            ReplaySession.Outcome("inbox", Path.GetFileNameWithoutExtension(name) + "\n" + Convert.ToBase64String(bytes));
             string where = MoveTo(file, DoneFolder);
             if (!where.StartsWith("moved", StringComparison.Ordinal)) Debug.LogError($"[Kits.Messaging] {InboxFolder}/{name}: delivered, but {where}.");
             s_delivered++;

@@ -52,6 +52,7 @@ public static class RemoteConfigService
                 unreachable ? new RemoteFetchResult(RemoteFetchStatus.Unreachable, $"the server did not answer within {timeout} ms") :
                 fail ? new RemoteFetchResult(RemoteFetchStatus.Failure, "the server answered with an error (the \"fail\" knob is set)") :
                 FetchFrom(dataDir);
+            Engine.Replay.ReplaySession.Outcome("remote.fetch", result.Status.ToString());
             if (!result.Succeeded)
                 Debug.LogWarning($"[Kits.RemoteConfig] Fetch failed: {result.Error}; the values activated before are kept.");
             return result;

@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Hosting;
+using Engine.Replay;
 
 namespace Kits.Threading;
 
@@ -38,6 +39,13 @@ public static class KitWorker
     public static void Post(string channel, int delayMs, Action work)
     {
         ArgumentNullException.ThrowIfNull(work);
+        // A recorded or replayed run takes its kits' answers on the main thread, due by the engine
+        // clock, so they land in the same frames when the recording is played back.
+        if (ReplaySession.Deterministic)
+        {
+            DeterministicWork.Post(delayMs / 1000.0, work);
+            return;
+        }
         Item item;
         lock (s_gate)
         {

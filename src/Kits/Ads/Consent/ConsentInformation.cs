@@ -66,6 +66,7 @@ public static class ConsentInformation
 
     internal static void Record(bool accepted)
     {
+        accepted = Engine.Replay.ReplaySession.Outcome("consent", accepted ? "accept" : "decline") == "accept";
         s_status = ConsentStatus.Obtained;
         try
         {

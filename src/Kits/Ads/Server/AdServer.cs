@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Hosting;
+using Engine.Replay;
 using Kits.Config;
 using Kits.Threading;
 
@@ -93,7 +94,7 @@ public static class AdServer
             s.FailNextShow--;
             error = new AdServerError(AdServerError.ShowFailed, "The ad failed to present (fail-next-show).");
         }
-        else if (s.ShowFailRate > 0 && Rng.NextDouble() < s.ShowFailRate)
+        else if (ReplaySession.Outcome("ad.show", s.ShowFailRate > 0 && Rng.NextDouble() < s.ShowFailRate ? "fail" : "ok") == "fail")
             error = new AdServerError(AdServerError.ShowFailed, "The ad failed to present.");
         if (error is not null)
         {
@@ -172,19 +173,30 @@ public static class AdServer
         AdServerSettings s = Settings;
         AdFill? fill = null;
         AdServerError? error = null;
-        if (s.Fail[(int)p.Kind]) error = new AdServerError(AdServerError.InternalError, "Internal error (forced failure).");
+        string outcome;
+        if (s.Fail[(int)p.Kind]) outcome = "failed";
         else if (!Application.internetReachability.Equals(NetworkReachability.NotReachable) && s.FailNext <= 0 && Rng.NextDouble() < s.Fill(p.Kind))
-        {
-            fill = new AdFill(p.Kind, p.UnitId, Networks[Rng.Next(Networks.Length)], s.PaidUsd);
-            s_fills++;
-        }
+            outcome = "fill " + Networks[Rng.Next(Networks.Length)];
         else if (Application.internetReachability == NetworkReachability.NotReachable)
-            error = new AdServerError(AdServerError.NetworkError, "Network error: no connection.");
+            outcome = "neterror";
         else
         {
             if (s.FailNext > 0) s.FailNext--;
-            error = new AdServerError(AdServerError.NoFill, "No fill.");
+            outcome = "nofill";
         }
+        // A replay hands out what the recorded run got.
+        outcome = ReplaySession.Outcome("ad.load", outcome);
+        if (outcome.StartsWith("fill ", StringComparison.Ordinal))
+        {
+            fill = new AdFill(p.Kind, p.UnitId, outcome[5..], s.PaidUsd);
+            s_fills++;
+        }
+        else if (outcome == "failed")
+            error = new AdServerError(AdServerError.InternalError, "Internal error (forced failure).");
+        else if (outcome == "neterror")
+            error = new AdServerError(AdServerError.NetworkError, "Network error: no connection.");
+        else
+            error = new AdServerError(AdServerError.NoFill, "No fill.");
         Raise(p.MainThread, p.Channel, () => p.Done(fill, error));
     }
 

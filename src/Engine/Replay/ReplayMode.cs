@@ -1,0 +1,8 @@
+namespace Engine.Replay;
+
+public enum ReplayMode
+{
+    Off,
+    Recording,
+    Playing,
+}
