@@ -103,8 +103,8 @@ public sealed class WindowAcceptanceTests : IDisposable
         var banner = Around(img, 20, 935, 4);
         Assert.True(banner.r < 80 && banner.g < 80 && banner.b < 90, $"banner strip {banner}");
 
-        // In game, two seconds before the win: the sky where the logo was, the white level pill, grass, no play button.
-        img = Shoot(display, level, won - 120, "game");
+        // In game, two thirds of a second before the win: the sky where the logo was, the white level pill, grass, no play button.
+        img = Shoot(display, level, won - 40, "game");
         Assert.True(Share(img, 60, 260, Amber) < 0.01, "the home screen's logo is still there");
         Assert.True(Share(img, 160, 260, Skyish) > 0.5, $"sky: {Share(img, 160, 260, Skyish):P0}");
         Assert.True(Share(img, 40, 110, White) > 0.15, $"level pill: {Share(img, 40, 110, White):P0} white");
