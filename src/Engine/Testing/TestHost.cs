@@ -75,6 +75,13 @@ public sealed class TestHost : IDisposable
         }
     }
 
+    /// <summary>Runs one frame that took <paramref name="seconds"/> of real time (a hitch, a scene coming alive).</summary>
+    public void LongFrame(float seconds)
+    {
+        _clock.Advance(seconds);
+        EngineLoop.Frame();
+    }
+
     /// <summary>Moves the wall clock forward without running frames (time away, the next day).</summary>
     public void MoveWallClock(TimeSpan by) => WallClock.Move(by);
 

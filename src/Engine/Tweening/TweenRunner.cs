@@ -17,6 +17,12 @@ internal static class TweenRunner
 
     internal static Easing defaultEasing = StandardEasing;
 
+    /// <summary>
+    /// The most real time an unscaled tween advances in one frame. A long frame (a scene coming
+    /// alive, a hitch) would otherwise eat a short fade whole, and the player would see a cut.
+    /// </summary>
+    internal const float MaxUnscaledStep = 0.1f;
+
     internal static void Reset()
     {
         foreach (TweenCore c in s_active) c.Abandon();
@@ -28,6 +34,7 @@ internal static class TweenRunner
 
     internal static void Update(float dt, float unscaledDt)
     {
+        if (unscaledDt > MaxUnscaledStep) unscaledDt = MaxUnscaledStep;
         // Tweens made during the pass (by callbacks) start with the next frame.
         int count = s_active.Count;
         for (int i = 0; i < count; i++)

@@ -100,6 +100,18 @@ public sealed class TweenTimingTests : IDisposable
     }
 
     [Fact]
+    public void A_long_frame_advances_an_unscaled_fade_by_a_tenth_of_a_second_only()
+    {
+        _t.AnimateLocalPositionX(10f, 0.3f).Eased(Easing.Linear).Unscaled();
+        _host.Step();
+        float afterFirst = X;
+        _host.LongFrame(0.4f); // longer than the whole fade
+        Assert.Equal(afterFirst + 10f / 3f, X, 2);
+        _host.Advance(0.3f);
+        Assert.Equal(10f, X, 3);
+    }
+
+    [Fact]
     public void Unscaled_tweens_run_on_real_time_while_scaled_ones_freeze_at_time_scale_0()
     {
         var other = new GameObject("other").transform;
