@@ -14,14 +14,33 @@ internal static partial class PhysicsSystem
     private static readonly DynamicTree.RayCastFilterPre s_rayPre = static proxy =>
         proxy is ColliderShape s && (s_rayTriggers || !s.collider.isTriggerRaw) && ((1 << s.collider.layer) & s_rayMask) != 0;
 
+    private static Vector3 s_rayOrigin, s_rayDir;
+
     /// <summary>A ray that starts inside a collider does not hit it.</summary>
-    private static readonly DynamicTree.RayCastFilterPost s_rayPost = static r => r.Lambda > 0f || r.Normal != JVector.Zero;
+    private static readonly DynamicTree.RayCastFilterPost s_rayPost = static r => (r.Lambda > 0f || r.Normal != JVector.Zero) && OnShape(r);
 
     private static readonly DynamicTree.RayCastFilterPost s_rayCollect = static r =>
     {
-        if ((r.Lambda > 0f || r.Normal != JVector.Zero) && r.Entity is ColliderShape s) s_rayHits.Add((s, r.Lambda, r.Normal));
+        if ((r.Lambda > 0f || r.Normal != JVector.Zero) && r.Entity is ColliderShape s && OnShape(r)) s_rayHits.Add((s, r.Lambda, r.Normal));
         return false; // keep looking
     };
+
+    /// <summary>
+    /// The iterative cast against a convex shape can report a ray that only grazes the shape's
+    /// outline as a hit far beyond it (thousands to millions of units down the ray). A real hit
+    /// lies on the shape, so one outside its bounds is dropped and the search goes on behind it.
+    /// </summary>
+    private static bool OnShape(in DynamicTree.RayCastResult r)
+    {
+        if (r.Entity is not ColliderShape { RigidBody: { } body } shape) return true;
+        shape.CalculateBoundingBox(body.Orientation, body.Position, out JBoundingBox box);
+        Vector3 p = s_rayOrigin + s_rayDir * r.Lambda;
+        // Float rounding of the point grows with its distance along the ray.
+        float slack = 1e-3f + 1e-5f * r.Lambda;
+        Vector3 min = box.Min, max = box.Max;
+        return p.X >= min.X - slack && p.Y >= min.Y - slack && p.Z >= min.Z - slack
+            && p.X <= max.X + slack && p.Y <= max.Y + slack && p.Z <= max.Z + slack;
+    }
 
     private static readonly Comparison<RaycastHit> s_byDistance = static (a, b) => a.distance.CompareTo(b.distance);
 
@@ -53,6 +72,8 @@ internal static partial class PhysicsSystem
         if (!(maxDistance >= 0f) || dir == Vector3.Zero || PrepareQuery() is not { } tree) return false;
         s_rayMask = layerMask;
         s_rayTriggers = hitTriggers;
+        s_rayOrigin = origin;
+        s_rayDir = dir;
         IDynamicTreeProxy? proxy;
         JVector normal;
         float lambda;
@@ -70,6 +91,8 @@ internal static partial class PhysicsSystem
         if (!(maxDistance >= 0f) || dir == Vector3.Zero || PrepareQuery() is not { } tree) return Array.Empty<RaycastHit>();
         s_rayMask = layerMask;
         s_rayTriggers = hitTriggers;
+        s_rayOrigin = origin;
+        s_rayDir = dir;
         s_rayHits.Clear();
         if (float.IsPositiveInfinity(maxDistance)) tree.RayCast(origin, dir, s_rayPre, s_rayCollect, out _, out _, out _);
         else tree.RayCast(origin, dir, maxDistance, s_rayPre, s_rayCollect, out _, out _, out _);

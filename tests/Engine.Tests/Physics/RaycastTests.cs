@@ -109,4 +109,32 @@ public sealed class RaycastTests : PhysicsScene
         Assert.True(Physics.Raycast(new Vector3(3f, 0f, 0f), Vector3.UnitZ, out RaycastHit hit));
         Assert.Same(target.transform, hit.transform);
     }
+
+    [Fact]
+    public void Rays_that_graze_a_box_outline_report_it_only_where_they_meet_it()
+    {
+        // An upright body box, turned about y, alone in the world, seen from above and in front.
+        GameObject box = Box("box", new Vector3(-0.5f, -0.32f, 5.6f), new Vector3(0.8f, 1.77f, 0.36f));
+        box.GetComponent<BoxCollider>()!.center = new Vector3(0f, 0.885f, 0f);
+        box.transform.rotation = Mathx.Euler(0f, 180f, 0f);
+        Body(box, kinematic: true);
+        host.Step();
+        var origin = new Vector3(0f, 2.2f, -3.5f);
+        int hits = 0, beyond = 0, allBeyond = 0;
+        for (int ix = 0; ix <= 60; ix++)
+            for (int iy = 0; iy <= 60; iy++)
+            {
+                var ray = new Ray(origin, new Vector3(-1.1f + ix * 0.02f, -0.5f + iy * 0.035f, 5.6f) - origin);
+                if (Physics.Raycast(ray, out RaycastHit hit))
+                {
+                    hits++;
+                    // The box's near face is about 9 units away, its far corner under 10.
+                    if (hit.distance > 10f) beyond++;
+                }
+                foreach (RaycastHit h in Physics.RaycastAll(ray))
+                    if (h.distance > 10f) allBeyond++;
+            }
+        Assert.Equal((0, 0), (beyond, allBeyond));
+        Assert.InRange(hits, 1500, 3000); // the band is mostly box
+    }
 }
