@@ -23,6 +23,13 @@ public static class DeterministicWork
 
     static DeterministicWork() => ProcessState.RegisterEarlyReset(Reset);
 
+    /// <summary>
+    /// Kit work runs here also without a recording: a test that measures frames (allocations,
+    /// timings on the manual clock) sets it, so no kit answer lands in a frame by the machine's load.
+    /// Cleared on reset.
+    /// </summary>
+    public static bool Forced { get; set; }
+
     /// <summary>Work waiting for its time.</summary>
     public static int Pending
     {
@@ -73,5 +80,6 @@ public static class DeterministicWork
             s_items.Clear();
             s_sequence = 0;
         }
+        Forced = false;
     }
 }

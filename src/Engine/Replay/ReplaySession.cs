@@ -54,8 +54,8 @@ public static class ReplaySession
 
     public static ReplayMode Mode => s_mode;
 
-    /// <summary>Kit work runs on the main thread, due by the engine clock (recording or playing).</summary>
-    public static bool Deterministic => s_mode != ReplayMode.Off;
+    /// <summary>Kit work runs on the main thread, due by the engine clock (recording, playing, or asked for by a test).</summary>
+    public static bool Deterministic => s_mode != ReplayMode.Off || DeterministicWork.Forced;
 
     /// <summary>Levels finished so far (recorded, or checked in playback).</summary>
     public static int Levels { get; private set; }
@@ -420,7 +420,7 @@ public static class ReplaySession
     internal static void AfterInput(double now)
     {
         s_inputTaken = true;
-        if (s_mode != ReplayMode.Off) DeterministicWork.Run(now);
+        if (Deterministic) DeterministicWork.Run(now);
     }
 
     /// <summary>End of the frame: the random-state check, the file written up to here; playback stops after the recording's last frame.</summary>

@@ -118,6 +118,7 @@ public sealed class DebugToolsTests : IDisposable
     [Fact]
     public void Quiet_frames_with_the_console_open_allocate_nothing()
     {
+        Engine.Replay.DeterministicWork.Forced = true; // kit answers land in fixed frames, not by the machine's load
         ZarqConfig.CheatEnable = true;
         Boot();
         Press(DebugTools.ConsoleKey);

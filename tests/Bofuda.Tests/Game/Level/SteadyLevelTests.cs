@@ -24,6 +24,7 @@ public sealed class SteadyLevelTests : IDisposable
     [Fact]
     public void Punching_into_the_sky_and_idling_on_level_1_allocate_nothing()
     {
+        Engine.Replay.DeterministicWork.Forced = true; // kit answers land in fixed frames, not by the machine's load
         Engine.Random.InitState(1);
         GameLayers.Register();
         GameScene.Register();

@@ -15,6 +15,7 @@ public sealed class SteadyPlayTests : IDisposable
     [Fact]
     public void Running_carts_jumping_fish_and_popping_cheese_holes_allocate_nothing_in_steady_play()
     {
+        Engine.Replay.DeterministicWork.Forced = true; // kit answers land in fixed frames, not by the machine's load
         CheeseCtrl cheese = Place<CheeseCtrl>("Props/CheeseCtrl", new Vector3(0f, 0f, 4f));
         for (int h = 0; h < 4; h++)
         {
