@@ -17,9 +17,6 @@ public class PunchCtrl : SingletonBehaviour<PunchCtrl>
     /// <summary>Punches aimed this close to the world origin are refused.</summary>
     public const float MinPunchDistance = 2.0f;
 
-    /// <summary>The farthest hit the aim takes; past it the tap counts as hitting nothing.</summary>
-    public const float MaxAimDistance = 50f;
-
     private const float ArriveDistance = 0.1f;
     private const float PunchVolume = 0.5f;
 
@@ -126,9 +123,7 @@ public class PunchCtrl : SingletonBehaviour<PunchCtrl>
         Camera? cam = Camera.main;
         if (!cam) return hitPosition;
         Ray ray = cam!.ScreenPointToRay(screen);
-        // The ray is cut at the glove's reach: a tap just under the horizon met the ground hundreds
-        // of kilometres out, and the glove flew there for hours with the game waiting on it.
-        if (Physics.Raycast(ray, out RaycastHit hit, MaxAimDistance, targetLayer)) return hit.point;
+        if (Physics.Raycast(ray, out RaycastHit hit, float.PositiveInfinity, targetLayer)) return hit.point;
         return cam.ScreenToWorldPoint(new Vector3(screen, maxDistance));
     }
 

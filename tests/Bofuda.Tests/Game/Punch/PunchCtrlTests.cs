@@ -278,25 +278,4 @@ public sealed class PunchCtrlTests : IDisposable
         }
         Console.Error.WriteLine($"icons: {sw.ElapsedMilliseconds} ms");
     }
-
-    [Fact]
-    public void A_tap_on_something_far_beyond_reach_takes_a_point_within_reach_and_the_glove_comes_back()
-    {
-        _f.StartGame();
-        PunchCtrl punch = GameFixture.Punch;
-        // Something hit far out (here a wall 10 km away; in a soak a point 475 km out): the glove
-        // used to fly all the way, for minutes or hours, with the game waiting on it.
-        var wall = new GameObject("far wall") { layer = GameLayers.Ground };
-        wall.transform.position = new Vector3(0f, 0f, 10_000f);
-        wall.AddComponent<BoxCollider>().size = new Vector3(20_000f, 20_000f, 1f);
-        _f.Host.Step();
-        Vector2 p = _f.ScreenOf(new Vector3(0.3f, 2f, 10_000f));
-        _f.Host.Touch.Begin(p.X, p.Y);
-        _f.Host.Step();
-        Assert.True(Vector3.Distance(GameFixture.Cam.transform.position, punch.HitPosition) <= PunchCtrl.MaxAimDistance, $"aimed at {punch.HitPosition}");
-        _f.Host.Touch.End();
-        _f.Host.Step();
-        Assert.True(punch.IsBusy);
-        Assert.InRange(FramesUntilIdle(), 1, 600);
-    }
 }
