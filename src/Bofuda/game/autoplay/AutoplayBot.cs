@@ -41,7 +41,7 @@ public sealed class AutoplayBot : Behaviour
     public int punchesBeforeVarying = 3;
 
     /// <summary>Times in a row the bot holds a punch whose tap would land off its target (on the ground, behind a turning hub) before it punches anyway.</summary>
-    private const int MaxHolds = 6;
+    private const int MaxHolds = 12;
 
     private static readonly Vector3 BodyCenter = new(0f, 0.9f, 0f);
 
@@ -186,7 +186,7 @@ public sealed class AutoplayBot : Behaviour
         // Once punching has stopped changing anything, a tap that would land on the ground or on
         // something that is neither the target nor a prop (a mole still in its hole, the hub a
         // runner is behind) is held for a moment, as a player waits for the target to show.
-        if (Varying && _holds < MaxHolds && !LandsOn(cam, punch, target))
+        if (Varying && !LandsOn(cam, punch, target) && !AimAtShowingPart(cam, punch, target) && _holds < MaxHolds)
         {
             _holds++;
             _settleUntil = Time.time + 0.1f + Engine.Random.Range(0f, 0.4f);
@@ -228,6 +228,31 @@ public sealed class AutoplayBot : Behaviour
         Transform t = hit.collider.transform;
         if (t.IsChildOf(target.transform)) return true;
         return hit.collider.GetComponentInParent<ObjectInteract>() is { } prop && prop;
+    }
+
+    /// <summary>Moves the tap onto a part of the target that shows (a head above the cheese, an arm beside a box); false when none does.</summary>
+    private bool AimAtShowingPart(Camera cam, PunchCtrl punch, Component target)
+    {
+        _colliders.Clear();
+        target.GetComponentsInChildren(false, _colliders);
+        int n = _colliders.Count, start = n > 0 ? Engine.Random.Range(0, n) : 0;
+        Vector2 was = _pressAt;
+        for (int k = 0; k < n; k++)
+        {
+            Collider c = _colliders[(start + k) % n];
+            if (!c || !c.enabled) continue;
+            Vector3 sp = cam.WorldToScreenPoint(c.bounds.center);
+            if (sp.Z <= 0f || sp.X < 0f || sp.Y < 0f || sp.X > Screen.width || sp.Y > Screen.height) continue;
+            _pressAt = new Vector2(sp.X, sp.Y);
+            if (LandsOn(cam, punch, target))
+            {
+                _colliders.Clear();
+                return true;
+            }
+        }
+        _colliders.Clear();
+        _pressAt = was;
+        return false;
     }
 
     private void NewScene(PunchCtrl punch)
