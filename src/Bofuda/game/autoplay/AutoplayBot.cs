@@ -186,7 +186,7 @@ public sealed class AutoplayBot : Behaviour
         // Once punching has stopped changing anything, a tap that would land on the ground or on
         // something that is neither the target nor a prop (a mole still in its hole, the hub a
         // runner is behind) is held for a moment, as a player waits for the target to show.
-        if (Varying && !LandsOn(cam, punch, target) && !AimAtShowingPart(cam, punch, target) && _holds < MaxHolds)
+        if (Varying && !LandsOn(cam, punch, target) && !AimAtShowingPart(cam, punch, target) && !AimAtAnotherShowing(cam, punch, ref target) && _holds < MaxHolds)
         {
             _holds++;
             _settleUntil = Time.time + 0.1f + Engine.Random.Range(0f, 0.4f);
@@ -252,6 +252,24 @@ public sealed class AutoplayBot : Behaviour
         }
         _colliders.Clear();
         _pressAt = was;
+        return false;
+    }
+
+    /// <summary>Another living objective of the part that shows now (the mole that is up, not the one still down); false when none does.</summary>
+    private bool AimAtAnotherShowing(Camera cam, PunchCtrl punch, ref Component target)
+    {
+        LevelPart? part = CurrentPart();
+        if (part is null) return false;
+        Objective[] all = part.allObject ?? Array.Empty<Objective>();
+        for (int i = 0; i < all.Length; i++)
+        {
+            Objective? o = all[i];
+            if (o is null || !o || o.Dead || !o.gameObject.activeInHierarchy || ReferenceEquals(o, target)) continue;
+            if (!AimAtShowingPart(cam, punch, o)) continue;
+            target = o;
+            _attempts[o] = Attempts(o) + 1;
+            return true;
+        }
         return false;
     }
 
