@@ -37,6 +37,12 @@ public sealed class AutoplayBot : Behaviour
 
     private const int AimFrames = 4;
 
+    /// <summary>Punches in a row that change nothing in the part before the bot starts varying its aim.</summary>
+    public int punchesBeforeVarying = 3;
+
+    /// <summary>Times in a row the bot holds a punch whose tap would land off its target (on the ground, behind a turning hub) before it punches anyway.</summary>
+    private const int MaxHolds = 12;
+
     private static readonly Vector3 BodyCenter = new(0f, 0.9f, 0f);
 
     private readonly List<Component> _candidates = new();
@@ -69,6 +75,10 @@ public sealed class AutoplayBot : Behaviour
     private PointerEventData? _probe;
     private float _progressAt;
     private bool _stallReported;
+    private readonly List<Collider> _colliders = new(16);
+    private int _partState = -1;
+    private int _fruitless;
+    private int _holds;
 
     public int LevelsWon { get; private set; }
 
@@ -136,11 +146,19 @@ public sealed class AutoplayBot : Behaviour
 
         Camera? cam = Camera.main;
         if (!cam) return;
+        int state = PartState();
+        if (state != _partState)
+        {
+            // Something fell, broke or went: what failed before may work now.
+            _partState = state;
+            _fruitless = 0;
+            _holds = 0;
+        }
         if (_aimTarget is null)
         {
             _aimTarget = Choose();
             if (_aimTarget is null) return;
-            _aimFrom = AimPointOf(_aimTarget);
+            _aimFrom = AimPointOf(_aimTarget, Varying);
             _aimFromTime = Time.time;
             _aimWait = AimFrames;
             return;
@@ -153,7 +171,7 @@ public sealed class AutoplayBot : Behaviour
         if (--_aimWait > 0) return;
 
         // Lead a moving target by the time the glove takes to get there.
-        Vector3 now = AimPointOf(_aimTarget);
+        Vector3 now = AimPointOf(_aimTarget, Varying);
         float dt = Time.time - _aimFromTime;
         Vector3 velocity = dt > 1e-4f ? (now - _aimFrom) / dt : Vector3.Zero;
         float flight = Vector3.Distance(punch.OriginHandPosition, now) / Math.Max(1f, punch.speedScaleArm);
@@ -165,11 +183,94 @@ public sealed class AutoplayBot : Behaviour
         _attempts[target] = Attempts(target) + 1;
         if (screen.Z <= 0f || screen.X < 0f || screen.Y < 0f || screen.X > Screen.width || screen.Y > Screen.height) return;
         _pressAt = new Vector2(screen.X, screen.Y);
+        // Once punching has stopped changing anything, a tap that would land on the ground or on
+        // something that is neither the target nor a prop (a mole still in its hole, the hub a
+        // runner is behind) is held for a moment, as a player waits for the target to show.
+        if (Varying && !LandsOn(cam, punch, target) && !AimAtShowingPart(cam, punch, target) && !AimAtAnotherShowing(cam, punch, ref target) && _holds < MaxHolds)
+        {
+            _holds++;
+            _settleUntil = Time.time + 0.1f + Engine.Random.Range(0f, 0.4f);
+            return;
+        }
+        _holds = 0;
+        _fruitless++;
         InputInjector.PointerDown(_pressAt);
         _released = false;
         Progressed();
         Punches++;
         _levelPunches++;
+    }
+
+    /// <summary>The bot has punched a few times without anything in the part changing.</summary>
+    private bool Varying => _fruitless >= punchesBeforeVarying;
+
+    /// <summary>Living objectives and standing props of the part, folded into one number that changes when either does.</summary>
+    private int PartState()
+    {
+        LevelPart? part = CurrentPart();
+        if (part is null) return -1;
+        int living = 0, props = 0;
+        foreach (Objective? o in part.allObject ?? Array.Empty<Objective>())
+            if (o is not null && o && !o.Dead && o.gameObject.activeInHierarchy) living++;
+        for (int i = 0; i < _props.Count; i++)
+        {
+            ObjectInteract p = _props[i];
+            if (p && p.gameObject.activeInHierarchy && !(p.BoxCollider is { } box && box && !box.enabled)) props++;
+        }
+        return living * 1000 + props;
+    }
+
+    /// <summary>Whether a tap at <see cref="_pressAt"/> meets the target (or any prop, which a punch may move).</summary>
+    private bool LandsOn(Camera cam, PunchCtrl punch, Component target)
+    {
+        Ray ray = cam.ScreenPointToRay(_pressAt);
+        if (!Physics.Raycast(ray, out RaycastHit hit, float.PositiveInfinity, punch.targetLayer) || !hit.collider) return false;
+        Transform t = hit.collider.transform;
+        if (t.IsChildOf(target.transform)) return true;
+        return hit.collider.GetComponentInParent<ObjectInteract>() is { } prop && prop;
+    }
+
+    /// <summary>Moves the tap onto a part of the target that shows (a head above the cheese, an arm beside a box); false when none does.</summary>
+    private bool AimAtShowingPart(Camera cam, PunchCtrl punch, Component target)
+    {
+        _colliders.Clear();
+        target.GetComponentsInChildren(false, _colliders);
+        int n = _colliders.Count, start = n > 0 ? Engine.Random.Range(0, n) : 0;
+        Vector2 was = _pressAt;
+        for (int k = 0; k < n; k++)
+        {
+            Collider c = _colliders[(start + k) % n];
+            if (!c || !c.enabled) continue;
+            Vector3 sp = cam.WorldToScreenPoint(c.bounds.center);
+            if (sp.Z <= 0f || sp.X < 0f || sp.Y < 0f || sp.X > Screen.width || sp.Y > Screen.height) continue;
+            _pressAt = new Vector2(sp.X, sp.Y);
+            if (LandsOn(cam, punch, target))
+            {
+                _colliders.Clear();
+                return true;
+            }
+        }
+        _colliders.Clear();
+        _pressAt = was;
+        return false;
+    }
+
+    /// <summary>Another living objective of the part that shows now (the mole that is up, not the one still down); false when none does.</summary>
+    private bool AimAtAnotherShowing(Camera cam, PunchCtrl punch, ref Component target)
+    {
+        LevelPart? part = CurrentPart();
+        if (part is null) return false;
+        Objective[] all = part.allObject ?? Array.Empty<Objective>();
+        for (int i = 0; i < all.Length; i++)
+        {
+            Objective? o = all[i];
+            if (o is null || !o || o.Dead || !o.gameObject.activeInHierarchy || ReferenceEquals(o, target)) continue;
+            if (!AimAtShowingPart(cam, punch, o)) continue;
+            target = o;
+            _attempts[o] = Attempts(o) + 1;
+            return true;
+        }
+        return false;
     }
 
     private void NewScene(PunchCtrl punch)
@@ -182,6 +283,8 @@ public sealed class AutoplayBot : Behaviour
         _countedWin = false;
         _aimTarget = null;
         _attempts.Clear();
+        _partState = -1;
+        _fruitless = _holds = 0;
         _levelStart = Time.time;
         _levelStartUnscaled = Time.unscaledTime;
         _levelPunches = 0;
@@ -422,7 +525,8 @@ public sealed class AutoplayBot : Behaviour
             ObjectInteract p = _props[i];
             if (!p || !p.gameObject.activeInHierarchy) continue;
             if (p.BoxCollider is { } box && box && !box.enabled) continue;
-            Offer(p, Attempts(p) * 2 + 3, ref best);
+            // Props come after the objectives, unless punching the objectives changes nothing.
+            Offer(p, Attempts(p) * 2 + (Varying ? 0 : 3), ref best);
         }
         if (_candidates.Count == 0) return null;
         return _candidates[Engine.Random.Range(0, _candidates.Count)];
@@ -450,6 +554,29 @@ public sealed class AutoplayBot : Behaviour
         int i = level.CurrentPartIndex;
         if (i < 0 || i >= parts.Length || !parts[i] || !parts[i].gameObject.activeInHierarchy) return null;
         return parts[i];
+    }
+
+    /// <summary>
+    /// Where to aim at the thing: its middle, or, when <paramref name="vary"/>, a point of one of its
+    /// colliders drawn at random (another bone, the edge of a box), as a player tries another spot.
+    /// </summary>
+    private Vector3 AimPointOf(Component c, bool vary)
+    {
+        if (!vary) return AimPointOf(c);
+        _colliders.Clear();
+        c.GetComponentsInChildren(false, _colliders);
+        int n = 0;
+        for (int i = 0; i < _colliders.Count; i++)
+            if (_colliders[i] && _colliders[i].enabled) _colliders[n++] = _colliders[i];
+        if (n == 0)
+        {
+            _colliders.Clear();
+            return AimPointOf(c);
+        }
+        Bounds b = _colliders[Engine.Random.Range(0, n)].bounds;
+        _colliders.Clear();
+        Vector3 e = b.extents * 0.6f;
+        return b.center + new Vector3(Engine.Random.Range(-e.X, e.X), Engine.Random.Range(-e.Y, e.Y), Engine.Random.Range(-e.Z, e.Z));
     }
 
     /// <summary>The middle of the thing's collider (an enemy's body box), else a point at chest height above its root.</summary>
