@@ -4,7 +4,7 @@
 # file kind for a set time from its seed corpus (fuzz/corpus/<kind>/), then prints per kind the
 # inputs run, the paths found, crashes and hangs, and replays every saved crash or hang.
 #
-#   scripts/fuzz.sh [-t SECONDS_PER_KIND] [KIND...]     kinds: prefs secure level remote-config kits settings
+#   scripts/fuzz.sh [-t SECONDS_PER_KIND] [KIND...]     kinds: prefs secure level remote-config kits settings inbox notify
 #
 # Installs what it lacks: Debian's afl++ and the SharpFuzz.CommandLine tool (into fuzz/.tools).
 # Findings go to fuzz/findings/<kind>/ (not kept in the repository). Exit status 1 when any kind
@@ -21,7 +21,7 @@ while getopts "t:h" opt; do
 done
 shift $((OPTIND - 1))
 kinds=("$@")
-[ ${#kinds[@]} -gt 0 ] || kinds=(prefs secure level remote-config kits settings)
+[ ${#kinds[@]} -gt 0 ] || kinds=(prefs secure level remote-config kits settings inbox notify)
 
 if ! command -v afl-fuzz >/dev/null 2>&1; then
   echo "== installing afl++"

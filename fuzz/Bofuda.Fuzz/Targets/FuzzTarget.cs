@@ -62,8 +62,10 @@ public abstract class FuzzTarget : IDisposable
         "remote-config" => new RemoteConfigTarget(),
         "kits" => new KitsTarget(),
         "settings" => new SettingsRecordTarget(),
+        "inbox" => new InboxTarget(),
+        "notify" => new NotifyRecordTarget(),
         _ => throw new ArgumentException($"unknown kind '{kind}' (expected one of {string.Join(", ", Kinds)})"),
     };
 
-    public static readonly string[] Kinds = { "prefs", "secure", "level", "remote-config", "kits", "settings" };
+    public static readonly string[] Kinds = { "prefs", "secure", "level", "remote-config", "kits", "settings", "inbox", "notify" };
 }

@@ -38,9 +38,35 @@ public sealed class JsonLineMap : IDisposable
             string line = e.LineNumber is { } l ? (l + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) : "?";
             throw new JsonException($"line {line}: malformed JSON ({JsonText.FirstSentence(e.Message)})", e);
         }
+        // A string or name that is not text (an escaped lone surrogate) parses, and throws only when
+        // read, far from the file: report it here with its place instead.
+        if (NotTextAt(text.Span) is { } at)
+        {
+            document.Dispose();
+            throw new JsonException($"line {JsonText.LineAt(span, at + skip)}: a name or string that is not text (a lone surrogate escape)");
+        }
         var map = new JsonLineMap(document);
         map.Index(text.Span);
         return map;
+    }
+
+    /// <summary>Where the first name or string that cannot be read as text starts, or null.</summary>
+    private static long? NotTextAt(ReadOnlySpan<byte> json)
+    {
+        var reader = new Utf8JsonReader(json, new JsonReaderOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+        while (reader.Read())
+        {
+            if (reader.TokenType is not (JsonTokenType.PropertyName or JsonTokenType.String) || !reader.ValueIsEscaped) continue;
+            try
+            {
+                reader.GetString();
+            }
+            catch (InvalidOperationException)
+            {
+                return reader.TokenStartIndex;
+            }
+        }
+        return null;
     }
 
     /// <summary>The line of the value at <paramref name="path"/>, else of its nearest parent that has one, else 1.</summary>

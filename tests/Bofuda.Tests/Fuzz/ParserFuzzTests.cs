@@ -86,6 +86,16 @@ public sealed class ParserFuzzTests(ITestOutputHelper output)
         Gen.Select(FuzzInputs.Word(KitSections), FuzzInputs.Object(KitKnobs, 1), (s, knobs) => FuzzInputs.Quote(s) + ": " + knobs)
             .Array[0, 4].Select(sections => "{ " + string.Join(", ", sections) + " }")), 4000);
 
+    private static readonly string[] InboxNames = { "from", "messageId", "notification", "title", "body", "data", "key", "reward" };
+    private static readonly string[] NotifyNames = { "data", "id", "title", "contents", "waitingTime", "repeatTime", "days", "hours", "minutes", "seconds" };
+
+    [Fact]
+    public void Inbox_messages() => Sample("inbox", FuzzInputs.Either("inbox", FuzzInputs.Object(InboxNames, 2)), 4000);
+
+    [Fact]
+    public void Notification_records() => Sample("notify", FuzzInputs.Either("notify",
+        FuzzInputs.Object(NotifyNames, 2).Array[0, 4].Select(items => "{ \"data\": [ " + string.Join(", ", items) + " ] }")), 2000);
+
     [Fact]
     public void Settings_records() => Sample("settings", FuzzInputs.Either("settings", FuzzInputs.Object(RecordFields, 2)), 1000);
 }

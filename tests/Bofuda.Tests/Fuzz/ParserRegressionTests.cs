@@ -48,6 +48,9 @@ public sealed class ParserRegressionTests
         { "kits", "{\"consent\": {\"autoAnswer\": \"a\\nb\"}}", ": line 1, field consent.autoAnswer: expected \"accept\", \"decline\", \"ask\" or \"\", found \"a b\";" },
         { "kits", "{\"remoteConfig\": {\"a\\nb\": 1}}", ": line 1, field remoteConfig.a b: not a knob of this kit; ignored." },
         { "remote-config", "{\"a\\nb\": tru}", ": line 1, field a b: malformed JSON ('tru}' is an invalid JSON literal" },
+        // An escaped lone surrogate in an inbox message or the notification record threw out of the reader.
+        { "inbox", "{ \"notification\": { \"title\": \"Tonight\",\n \"body\": \"\\ud83c-1\" } }", ": line 2: a name or string that is not text" },
+        { "notify", "{ \"data\": [ { \"title\": \"\\ud800\" } ] }", ": line 1: a name or string that is not text" },
     };
 
     [Theory]
