@@ -74,7 +74,7 @@ internal static class InboxMessageReader
 
     private static RemoteMessage? Fail(JsonLineMap map, string field, string what, out string problem)
     {
-        problem = $"line {map.LineOf(field)}, field {(field.Length == 0 ? "(root)" : field)}: {what}";
+        problem = $"line {map.LineOf(field)}, field {(field.Length == 0 ? "(root)" : JsonText.OneLine(field))}: {what}";
         return null;
     }
 }

@@ -51,6 +51,9 @@ public sealed class ParserRegressionTests
         // An escaped lone surrogate in an inbox message or the notification record threw out of the reader.
         { "inbox", "{ \"notification\": { \"title\": \"Tonight\",\n \"body\": \"\\ud83c-1\" } }", ": line 2: a name or string that is not text" },
         { "notify", "{ \"data\": [ { \"title\": \"\\ud800\" } ] }", ": line 1: a name or string that is not text" },
+        // A field name from the file with a line break in it broke the report in two.
+        { "inbox", "{ \"notifica\\ntion\": 1 }", ": line 1, field notifica tion: not a field of a message" },
+        { "notify", "{ \"data\": [ { \"waitingTime\": { \"ho\\nurs\": 1 } } ] }", "field data[0].waitingTime.ho urs" },
     };
 
     [Theory]

@@ -176,5 +176,8 @@ public sealed class LocalNotifyData : ScriptableObject
     }
 
     private static void Report(string file, JsonLineMap map, string at, string problem) =>
-        Logs.LogError($"[Notifications] {file}: line {map.LineOf(at)}, field {(at.Length == 0 ? "(root)" : at)}: {problem}.");
+        Logs.LogError($"[Notifications] {file}: line {map.LineOf(at)}, field {(at.Length == 0 ? "(root)" : OneLine(at))}: {problem}.");
+
+    // A name from the file may hold a line break; the report stays one line.
+    private static string OneLine(string text) => new(text.Select(c => char.IsControl(c) ? ' ' : c).ToArray());
 }
