@@ -1,3 +1,4 @@
+using Engine.Diagnostics;
 using System.Globalization;
 using Engine;
 using Kits.Remote;
@@ -227,15 +228,6 @@ public sealed class RemoteConfig : SingletonBehaviourDontDestroy<RemoteConfig>
     {
         if (data.StringValue.Length == 0) return; // no value at all: the empty value is the answer
         Logs.LogError(Tag + string.Format(CultureInfo.InvariantCulture,
-            "Wrong value for key={0}: [{1}] is not {2}; it reads as {3}.", OneLine(key), OneLine(data.StringValue), expected, readAs));
-    }
-
-    /// <summary>Remote text quoted in a log line, which stays one line (a JSON list or object value may span several).</summary>
-    private static string OneLine(string text)
-    {
-        if (!text.Any(char.IsControl)) return text;
-        var b = new System.Text.StringBuilder(text.Length);
-        foreach (char c in text) b.Append(char.IsControl(c) ? ' ' : c);
-        return b.ToString();
+            "Wrong value for key={0}: [{1}] is not {2}; it reads as {3}.", LogText.OneLine(key), LogText.OneLine(data.StringValue), expected, readAs));
     }
 }

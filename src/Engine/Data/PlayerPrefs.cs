@@ -1,3 +1,4 @@
+using Engine.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
@@ -214,7 +215,7 @@ public static class PlayerPrefs
                 RemoveStaleTemporary(candidate);
                 continue;
             }
-            error = Printable(error ?? "");
+            error = LogText.OneLine(error ?? "");
             string aside = candidate + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
             try
             {
@@ -248,16 +249,9 @@ public static class PlayerPrefs
         int cut = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
         if (cut < 0) cut = message.IndexOf(" Path:", StringComparison.Ordinal);
         if (cut > 0) message = message[..cut];
-        return Printable(message).TrimEnd(' ', '.');
+        return LogText.OneLine(message).TrimEnd(' ', '.');
     }
 
-    /// <summary>A log line stays one line whatever a damaged file holds (its names and bytes end up in the message).</summary>
-    private static string Printable(string text)
-    {
-        var b = new System.Text.StringBuilder(text.Length);
-        foreach (char c in text) b.Append(char.IsControl(c) ? ' ' : c);
-        return b.ToString();
-    }
 
     private static int InvalidUtf8At(ReadOnlySpan<byte> text)
     {

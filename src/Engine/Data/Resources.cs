@@ -1,3 +1,4 @@
+using Engine.Diagnostics;
 using System.Reflection;
 using System.Text.Json;
 using Engine.SceneManagement;
@@ -267,7 +268,7 @@ public static class Resources
         }
         catch (JsonException e)
         {
-            string field = string.IsNullOrEmpty(e.Path) || e.Path == "$" ? "" : $", field {OneLine(e.Path.TrimStart('$', '.'))}";
+            string field = string.IsNullOrEmpty(e.Path) || e.Path == "$" ? "" : $", field {LogText.OneLine(e.Path.TrimStart('$', '.'))}";
             string line = e.LineNumber is { } l ? $"line {l + 1}" : "line ?";
             Debug.LogError($"[Resources] {file}: {line}{field}: {FirstSentence(e.Message)}");
             return null;
@@ -292,14 +293,6 @@ public static class Resources
     private static string FirstSentence(string message)
     {
         int cut = message.IndexOf(" Path:", StringComparison.Ordinal);
-        return OneLine(cut > 0 ? message[..cut].TrimEnd() : message);
-    }
-
-    /// <summary>Text from a record file (a name, a quoted value) in a log line, which stays one line.</summary>
-    private static string OneLine(string text)
-    {
-        var b = new System.Text.StringBuilder(text.Length);
-        foreach (char c in text) b.Append(char.IsControl(c) ? ' ' : c);
-        return b.ToString();
+        return LogText.OneLine(cut > 0 ? message[..cut].TrimEnd() : message);
     }
 }

@@ -38,35 +38,19 @@ public sealed class JsonLineMap : IDisposable
             string line = e.LineNumber is { } l ? (l + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) : "?";
             throw new JsonException($"line {line}: malformed JSON ({JsonText.FirstSentence(e.Message)})", e);
         }
-        // A string or name that is not text (an escaped lone surrogate) parses, and throws only when
-        // read, far from the file: report it here with its place instead.
-        if (NotTextAt(text.Span) is { } at)
-        {
-            document.Dispose();
-            throw new JsonException($"line {JsonText.LineAt(span, at + skip)}: a name or string that is not text (a lone surrogate escape)");
-        }
         var map = new JsonLineMap(document);
-        map.Index(text.Span);
-        return map;
-    }
-
-    /// <summary>Where the first name or string that cannot be read as text starts, or null.</summary>
-    private static long? NotTextAt(ReadOnlySpan<byte> json)
-    {
-        var reader = new Utf8JsonReader(json, new JsonReaderOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
-        while (reader.Read())
+        try
         {
-            if (reader.TokenType is not (JsonTokenType.PropertyName or JsonTokenType.String) || !reader.ValueIsEscaped) continue;
-            try
-            {
-                reader.GetString();
-            }
-            catch (InvalidOperationException)
-            {
-                return reader.TokenStartIndex;
-            }
+            map.Index(text.Span);
         }
-        return null;
+        catch (InvalidOperationException)
+        {
+            // A string or name that is not text (an escaped lone surrogate) parses, and throws only
+            // when read, far from the file: report it here with its place instead.
+            map.Dispose();
+            throw new JsonException($"line {JsonText.LineAt(span, map._badAt + skip)}: a name or string that is not text (a lone surrogate escape)");
+        }
+        return map;
     }
 
     /// <summary>The line of the value at <paramref name="path"/>, else of its nearest parent that has one, else 1.</summary>
@@ -81,6 +65,9 @@ public sealed class JsonLineMap : IDisposable
         }
     }
 
+    // Where Index stood when a name or string could not be read as text.
+    private long _badAt;
+
     private void Index(ReadOnlySpan<byte> text)
     {
         var reader = new Utf8JsonReader(text, JsonText.ReaderOptions);
@@ -91,11 +78,13 @@ public sealed class JsonLineMap : IDisposable
         while (reader.Read())
         {
             JsonTokenType token = reader.TokenType;
+            _badAt = reader.TokenStartIndex;
             if (token == JsonTokenType.PropertyName)
             {
                 property = reader.GetString() ?? "";
                 continue;
             }
+            if (token == JsonTokenType.String && reader.ValueIsEscaped) reader.GetString(); // throws on text that is not text
             if (token is JsonTokenType.EndObject or JsonTokenType.EndArray)
             {
                 paths.RemoveAt(paths.Count - 1);

@@ -1,3 +1,4 @@
+using Engine.Diagnostics;
 using System.Buffers;
 using System.Text;
 using System.Text.Json;
@@ -54,15 +55,6 @@ internal static class JsonText
     {
         int cut = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
         if (cut < 0) cut = message.IndexOf(" Path:", StringComparison.Ordinal);
-        return OneLine(cut > 0 ? message[..cut] : message).TrimEnd(' ', '|', '.');
-    }
-
-    /// <summary>Text from a file (a name, a quoted value) made fit for a log line, which stays one line.</summary>
-    public static string OneLine(string text)
-    {
-        if (!text.Any(char.IsControl)) return text;
-        var b = new StringBuilder(text.Length);
-        foreach (char c in text) b.Append(char.IsControl(c) ? ' ' : c);
-        return b.ToString();
+        return LogText.OneLine(cut > 0 ? message[..cut] : message).TrimEnd(' ', '|', '.');
     }
 }

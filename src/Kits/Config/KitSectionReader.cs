@@ -1,3 +1,4 @@
+using Engine.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
 
@@ -82,7 +83,7 @@ public sealed class KitSectionReader
     /// <summary>Reports a knob whose value the kit rejected after its own checks.</summary>
     public void ReportWrong(string knob, int line, string expected, string found, string fallback)
     {
-        Engine.Debug.LogError($"[Kits] {_file}: line {line}, field {_section}.{knob}: expected {expected}, found {JsonText.OneLine(found)}; the default {fallback} is used.");
+        Engine.Debug.LogError($"[Kits] {_file}: line {line}, field {_section}.{knob}: expected {expected}, found {LogText.OneLine(found)}; the default {fallback} is used.");
     }
 
     internal void ReportUnknown()
@@ -90,7 +91,7 @@ public sealed class KitSectionReader
         foreach (KeyValuePair<string, KitSettingsFile.Knob> pair in _knobs)
         {
             if (_asked.Contains(pair.Key)) continue;
-            Engine.Debug.LogError($"[Kits] {_file}: line {pair.Value.Line}, field {_section}.{JsonText.OneLine(pair.Key)}: not a knob of this kit; ignored.");
+            Engine.Debug.LogError($"[Kits] {_file}: line {pair.Value.Line}, field {_section}.{LogText.OneLine(pair.Key)}: not a knob of this kit; ignored.");
         }
     }
 
@@ -108,5 +109,5 @@ public sealed class KitSectionReader
     }
 
     /// <summary>The value as the file writes it, on one line (a list or object may span several) and cut short.</summary>
-    private static string Shorten(string raw) => JsonText.OneLine(raw.Length <= 60 ? raw : raw[..57] + "...");
+    private static string Shorten(string raw) => LogText.OneLine(raw.Length <= 60 ? raw : raw[..57] + "...");
 }

@@ -1,3 +1,4 @@
+using Engine.Diagnostics;
 using System.Text;
 using System.Text.Json;
 
@@ -54,7 +55,7 @@ internal sealed class KitSettingsFile
         {
             file._sections.Clear();
             string where = e.LineNumber is { } l ? $"line {l + 1}" : "line ?";
-            string at = field.Length > 0 ? $", field {JsonText.OneLine(field)}" : "";
+            string at = field.Length > 0 ? $", field {LogText.OneLine(field)}" : "";
             Engine.Debug.LogError($"[Kits] {path}: {where}{at}: malformed JSON ({JsonText.FirstSentence(e.Message)}); every kit uses its defaults.");
             return file;
         }
@@ -62,7 +63,7 @@ internal sealed class KitSettingsFile
         {
             // Text the reader accepts but cannot turn into a string (an escaped lone surrogate).
             file._sections.Clear();
-            string at = field.Length > 0 ? $"field {JsonText.OneLine(field)}" : "a name";
+            string at = field.Length > 0 ? $"field {LogText.OneLine(field)}" : "a name";
             Engine.Debug.LogError($"[Kits] {path}: line {line}, {at}: malformed JSON ({JsonText.FirstSentence(e.Message)}); every kit uses its defaults.");
             return file;
         }
@@ -90,7 +91,7 @@ internal sealed class KitSettingsFile
             field = section;
             var block = new Block(JsonText.LineAt(span, reader.TokenStartIndex));
             if (_sections.TryGetValue(section, out Block? earlier))
-                repeats.Add($"line {block.Line}: section {JsonText.OneLine(section)} repeats the one on line {earlier.Line}; the later one is used.");
+                repeats.Add($"line {block.Line}: section {LogText.OneLine(section)} repeats the one on line {earlier.Line}; the later one is used.");
             _sections[section] = block;
             reader.Read();
             if (reader.TokenType != JsonTokenType.StartObject)

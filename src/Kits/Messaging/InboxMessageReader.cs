@@ -1,3 +1,4 @@
+using Engine.Diagnostics;
 using System.Text.Json;
 using Kits.Config;
 
@@ -74,7 +75,7 @@ internal static class InboxMessageReader
 
     private static RemoteMessage? Fail(JsonLineMap map, string field, string what, out string problem)
     {
-        problem = $"line {map.LineOf(field)}, field {(field.Length == 0 ? "(root)" : JsonText.OneLine(field))}: {what}";
+        problem = $"line {map.LineOf(field)}, field {(field.Length == 0 ? "(root)" : LogText.OneLine(field))}: {what}";
         return null;
     }
 }

@@ -1,3 +1,4 @@
+using Engine.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
 using Engine;
@@ -181,7 +182,7 @@ public static class RemoteConfigService
         }
     }
 
-    private static string Field(string key) => key.Length > 0 ? "field " + JsonText.OneLine(key) : "field \"\"";
+    private static string Field(string key) => key.Length > 0 ? "field " + LogText.OneLine(key) : "field \"\"";
 
     private static void EnsureLoaded(string dataDir)
     {

@@ -1,3 +1,4 @@
+using Engine.Diagnostics;
 using System.Text.Json;
 using Engine;
 
@@ -78,13 +79,13 @@ public static class LevelTemplates
                 JsonPlaces places = JsonPlaces.Map(utf8, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
                 int line = places.LineOf(e.path);
                 string place = (line > 0 ? $"line {line}" : "line ?") + (e.path.Length > 0 ? ", " + e.path : "");
-                Debug.LogError($"[Levels] {file}: {OneLine(place)}: {OneLine(e.Message)}; the level is not built.");
+                Debug.LogError($"[Levels] {file}: {LogText.OneLine(place)}: {LogText.OneLine(e.Message)}; the level is not built.");
                 return null;
             }
             catch (Exception e)
             {
                 // A template or component that fails while it is set up: still one line, and no level.
-                Debug.LogError($"[Levels] {file}: {e.GetType().Name}: {OneLine(e.Message)}; the level is not built.");
+                Debug.LogError($"[Levels] {file}: {e.GetType().Name}: {LogText.OneLine(e.Message)}; the level is not built.");
                 return null;
             }
         }
@@ -132,17 +133,6 @@ public static class LevelTemplates
             int cut = message.IndexOf(tail, StringComparison.Ordinal);
             if (cut > 0) message = message[..cut];
         }
-        return OneLine(message).TrimEnd('.', ' ');
-    }
-
-    /// <summary>
-    /// Text from the file in a log line (the reader quotes what it choked on, names and paths come
-    /// from the file), line breaks included: the line stays one line.
-    /// </summary>
-    private static string OneLine(string text)
-    {
-        var b = new System.Text.StringBuilder(text.Length);
-        foreach (char c in text) b.Append(char.IsControl(c) ? ' ' : c);
-        return b.ToString();
+        return LogText.OneLine(message).TrimEnd('.', ' ');
     }
 }

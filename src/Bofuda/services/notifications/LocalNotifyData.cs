@@ -1,3 +1,4 @@
+using Engine.Diagnostics;
 using System.Text.Json;
 using Engine;
 using Engine.Hosting;
@@ -176,8 +177,5 @@ public sealed class LocalNotifyData : ScriptableObject
     }
 
     private static void Report(string file, JsonLineMap map, string at, string problem) =>
-        Logs.LogError($"[Notifications] {file}: line {map.LineOf(at)}, field {(at.Length == 0 ? "(root)" : OneLine(at))}: {problem}.");
-
-    // A name from the file may hold a line break; the report stays one line.
-    private static string OneLine(string text) => new(text.Select(c => char.IsControl(c) ? ' ' : c).ToArray());
+        Logs.LogError($"[Notifications] {file}: line {map.LineOf(at)}, field {(at.Length == 0 ? "(root)" : LogText.OneLine(at))}: {problem}.");
 }
